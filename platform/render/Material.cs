@@ -1,0 +1,60 @@
+namespace Platform;
+
+/// <summary>How a surface is drawn: colour, texture, emission, and named float parameters read by its shader.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colorsByName = new(StringComparer.Ordinal);
+
+    /// <summary>Creates a white opaque lit material.</summary>
+    public Material() { }
+
+    /// <summary>Creates a copy of another material.</summary>
+    public Material(Material source)
+    {
+        color = source.color;
+        mainTexture = source.mainTexture;
+        emissionColor = source.emissionColor;
+        shader = source.shader;
+        transparent = source.transparent;
+        unlit = source.unlit;
+        name = source.name;
+        foreach (var (k, v) in source.floats) floats[k] = v;
+        foreach (var (k, v) in source.colorsByName) colorsByName[k] = v;
+    }
+
+    /// <summary>A name for diagnostics.</summary>
+    public string name { get; set; } = "Material";
+    /// <summary>Base colour (multiplies the texture).</summary>
+    public Color color { get; set; } = Color.white;
+    /// <summary>Base texture, or null.</summary>
+    public Texture2D? mainTexture { get; set; }
+    /// <summary>Light the surface gives off by itself (black for none).</summary>
+    public Color emissionColor { get; set; } = Color.black;
+    /// <summary>Shader family: "Standard", "Dissolve", "Unlit", "Additive"; the backend maps it to its programs.</summary>
+    public string shader { get; set; } = "Standard";
+    /// <summary>Blends with what is behind (alpha of <see cref="color"/>).</summary>
+    public bool transparent { get; set; }
+    /// <summary>Ignores lights.</summary>
+    public bool unlit { get; set; }
+    /// <summary>Increments on every change (for caches).</summary>
+    public int version { get; private set; }
+
+    /// <summary>Sets a named float parameter (e.g. "_Progress" of the dissolve).</summary>
+    public void SetFloat(string property, float value) { floats[property] = value; version++; }
+    /// <summary>Reads a named float parameter (0 when unset).</summary>
+    public float GetFloat(string property) => floats.TryGetValue(property, out float v) ? v : 0f;
+    /// <summary>True when a named float or colour parameter has been set.</summary>
+    public bool HasProperty(string property) => floats.ContainsKey(property) || colorsByName.ContainsKey(property) || property is "_Color" or "_EmissionColor";
+    /// <summary>Sets a named colour ("_Color" and "_EmissionColor" map to the base and emission colours).</summary>
+    public void SetColor(string property, Color value)
+    {
+        if (property == "_Color") color = value;
+        else if (property == "_EmissionColor") emissionColor = value;
+        else colorsByName[property] = value;
+        version++;
+    }
+    /// <summary>Reads a named colour.</summary>
+    public Color GetColor(string property) =>
+        property == "_Color" ? color : property == "_EmissionColor" ? emissionColor : colorsByName.TryGetValue(property, out Color c) ? c : Color.black;
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A rectangle in UI reference space (x right, y up from the bottom-left).</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    /// <summary>Bottom-left corner.</summary>
+    public Vector2 min => new(x, y);
+    /// <summary>Top-right corner.</summary>
+    public Vector2 max => new(x + width, y + height);
+    /// <summary>Centre.</summary>
+    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    /// <summary>Width and height.</summary>
+    public Vector2 size => new(width, height);
+    /// <summary>True when the point is inside (edges included).</summary>
+    public bool Contains(Vector2 p) => p.X >= x && p.Y >= y && p.X <= x + width && p.Y <= y + height;
+}

@@ -1,0 +1,51 @@
+namespace Platform;
+
+/// <summary>A list of listeners invoked in order (a control's click or value change).</summary>
+public sealed class UIEvent
+{
+    private readonly List<Action> listeners = new();
+
+    /// <summary>Adds a listener.</summary>
+    public void AddListener(Action a) => listeners.Add(a);
+    /// <summary>Removes a listener.</summary>
+    public void RemoveListener(Action a) => listeners.Remove(a);
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllListeners() => listeners.Clear();
+    /// <summary>Number of listeners.</summary>
+    public int listenerCount => listeners.Count;
+
+    /// <summary>Calls every listener; one that throws is logged and the rest still run.</summary>
+    public void Invoke()
+    {
+        foreach (Action a in listeners.ToArray())
+        {
+            try { a(); }
+            catch (Exception e) { Log.Exception(e, " in a UI listener"); }
+        }
+    }
+}
+
+/// <summary>A list of listeners taking a value.</summary>
+public sealed class UIEvent<T>
+{
+    private readonly List<Action<T>> listeners = new();
+
+    /// <summary>Adds a listener.</summary>
+    public void AddListener(Action<T> a) => listeners.Add(a);
+    /// <summary>Removes a listener.</summary>
+    public void RemoveListener(Action<T> a) => listeners.Remove(a);
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllListeners() => listeners.Clear();
+    /// <summary>Number of listeners.</summary>
+    public int listenerCount => listeners.Count;
+
+    /// <summary>Calls every listener with the value.</summary>
+    public void Invoke(T value)
+    {
+        foreach (Action<T> a in listeners.ToArray())
+        {
+            try { a(value); }
+            catch (Exception e) { Log.Exception(e, " in a UI listener"); }
+        }
+    }
+}
