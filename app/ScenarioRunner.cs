@@ -1,0 +1,171 @@
+using System.Globalization;
+using Platform;
+
+namespace App;
+
+/// <summary>
+/// Runs a scenario on a host: commands drive the game as a player would and expectations check its state.
+/// A failed expectation prints "FAIL line N: …" and the run goes on; the exit code is 0 when all held, else 1.
+/// </summary>
+internal sealed class ScenarioRunner
+{
+    private readonly EngineHost host;
+    private readonly TextWriter output;
+    private readonly List<string> logLines = new();
+    private int failures, checks;
+
+    public ScenarioRunner(EngineHost host, TextWriter output)
+    {
+        this.host = host;
+        this.output = output;
+        Log.MessageReceived += (text, _, _) => { lock (logLines) logLines.Add(text); };
+    }
+
+    public int Run(Scenario scenario)
+    {
+        foreach (ScenarioStep step in scenario.steps)
+        {
+            try
+            {
+                if (!Execute(step)) break;
+            }
+            catch (Exception e)
+            {
+                Fail(step, $"{step.command} threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+        host.Quit();
+        output.WriteLine($"scenario: {checks - failures} passed, {failures} failed");
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Runs one step; false stops the script (quit).</summary>
+    private bool Execute(ScenarioStep s)
+    {
+        string[] a = s.args;
+        switch (s.command)
+        {
+            case "set-int": Prefs.SetInt(a[0], Int(a[1])); break;
+            case "set-text": Prefs.SetString(a[0], a[1]); break;
+            case "delete-all": Prefs.DeleteAll(); break;
+            case "start": SceneManager.LoadScene(SceneRegistry.FirstScene); host.RunFrame(); break;
+            case "load-scene":
+                if (!SceneManager.IsRegistered(a[0])) { Fail(s, $"no scene named '{a[0]}'"); break; }
+                SceneManager.LoadScene(a[0]);
+                host.RunFrame();
+                break;
+            case "wait": Wait(Num(a[0])); break;
+            case "frames": for (int i = Int(a[0]); i > 0; i--) host.RunFrame(); break;
+            case "until-scene":
+            {
+                double max = a.Length > 1 ? Num(a[1]) : 30;
+                if (!RunUntil(() => SceneManager.GetActiveScene().name == a[0], max))
+                    Fail(s, $"scene '{a[0]}' not reached within {max} s (active: '{SceneManager.GetActiveScene().name}')");
+                break;
+            }
+            case "click":
+            {
+                GameObject? go = FindTarget(s, a[0]);
+                if (go is not null && !EventSystem.SimulateClick(go)) Fail(s, $"'{a[0]}' has no click handler");
+                host.RunFrame();
+                break;
+            }
+            case "press":
+            case "release":
+            {
+                GameObject? go = FindTarget(s, a[0]);
+                if (go is not null && !EventSystem.SimulatePress(go, s.command == "press")) Fail(s, $"'{a[0]}' has no pointer handler");
+                host.RunFrame();
+                break;
+            }
+            case "key":
+                Input.FeedKey(Enum.Parse<KeyCode>(a[0], true), a[1] == "down");
+                host.RunFrame();
+                break;
+            case "expect-scene": Check(s, SceneManager.GetActiveScene().name == a[0], $"active scene is '{SceneManager.GetActiveScene().name}', expected '{a[0]}'"); break;
+            case "expect-int":
+            {
+                int actual = Prefs.GetInt(a[0]);
+                Check(s, actual == Int(a[1]) && (Prefs.HasKey(a[0]) || actual == 0), $"{a[0]} is {Describe(a[0])}, expected {a[1]}");
+                break;
+            }
+            case "expect-text": Check(s, Prefs.GetString(a[0], "\u0000") == a[1], $"{a[0]} is {Describe(a[0])}, expected \"{a[1]}\""); break;
+            case "expect-log": Check(s, AnyLog(a[0]), $"no log line contains \"{a[0]}\""); break;
+            case "expect-no-log": Check(s, !AnyLog(a[0]), $"a log line contains \"{a[0]}\""); break;
+            case "expect-active":
+            {
+                bool want = a[1] == "true";
+                bool actual = GameObject.Find(a[0]) is not null;
+                Check(s, actual == want, $"'{a[0]}' is {(actual ? "active" : "not active")}, expected {(want ? "active" : "not active")}");
+                break;
+            }
+            case "expect-label":
+            {
+                GameObject? go = GameObject.Find(a[0]);
+                Text? label = go?.GetComponent<Text>() ?? go?.GetComponentInChildren<Text>();
+                if (go is null) { Check(s, false, $"no active object named '{a[0]}'"); break; }
+                if (label is null) { Check(s, false, $"'{a[0]}' has no label"); break; }
+                Check(s, label.text == a[1], $"label '{a[0]}' reads \"{label.text}\", expected \"{a[1]}\"");
+                break;
+            }
+            case "screenshot":
+                if (!host.TakeScreenshot(a[0])) output.WriteLine($"line {s.line}: screenshot skipped (no window)");
+                break;
+            case "quit": return false;
+        }
+        return true;
+    }
+
+    private void Wait(double seconds)
+    {
+        if (host is HeadlessHost h) { h.RunFor(seconds); return; }
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds && !host.QuitRequested) host.RunFrame();
+    }
+
+    private bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        if (host is HeadlessHost h) return h.RunUntil(condition, maxSeconds);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds >= maxSeconds || host.QuitRequested) return false;
+            host.RunFrame();
+        }
+        return true;
+    }
+
+    private GameObject? FindTarget(ScenarioStep s, string name)
+    {
+        GameObject? go = GameObject.Find(name);
+        if (go is null) Fail(s, $"no active object named '{name}'");
+        return go;
+    }
+
+    private bool AnyLog(string text)
+    {
+        lock (logLines)
+            foreach (string l in logLines)
+                if (l.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private static string Describe(string key) =>
+        !Prefs.HasKey(key) ? "absent" : Prefs.GetString(key, "\u0000") is var t && t != "\u0000" ? $"\"{t}\"" : Prefs.GetInt(key, int.MinValue) is var i && i != int.MinValue ? i.ToString(CultureInfo.InvariantCulture) : "of another kind";
+
+    private void Check(ScenarioStep s, bool ok, string why)
+    {
+        checks++;
+        if (!ok) { failures++; output.WriteLine($"FAIL line {s.line}: {why}"); }
+    }
+
+    private void Fail(ScenarioStep s, string why)
+    {
+        checks++;
+        failures++;
+        output.WriteLine($"FAIL line {s.line}: {why}");
+    }
+
+    private static int Int(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    private static double Num(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+}

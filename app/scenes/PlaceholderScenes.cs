@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+
+namespace App;
+
+/// <summary>
+/// Stand-in scenes until the game's own start-up and menu exist: a splash that loads "MainMenu" after 2 s,
+/// and a menu with one button that records the tap in the store.
+/// </summary>
+internal static class PlaceholderScenes
+{
+    public static void Register()
+    {
+        SceneManager.Register(SceneRegistry.FirstScene, BuildSplash);
+        SceneManager.Register("MainMenu", BuildMenu);
+    }
+
+    private static void BuildSplash(Scene scene)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.AddComponent<Camera>().backgroundColor = new Color(0.02f, 0.03f, 0.05f);
+        Canvas canvas = Canvas.Create("SplashCanvas");
+        Ui.Label(canvas.transform, "Title", BuildSettings.Current.productName.ToUpperInvariant(), 48, new Vector2(0, 40), new Vector2(900, 80));
+        Ui.Label(canvas.transform, "Subtitle", "加载中…  Loading", 24, new Vector2(0, -30), new Vector2(900, 40));
+        canvas.gameObject.AddComponent<SplashTimer>();
+    }
+
+    private static void BuildMenu(Scene scene)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.AddComponent<Camera>().backgroundColor = new Color(0.03f, 0.05f, 0.08f);
+        Canvas canvas = Canvas.Create("MainCanvas");
+        canvas.gameObject.tag = "MainCanvas";
+        Image panel = Ui.Panel(canvas.transform, "mmPanel", Vector2.Zero, new Vector2(720, 420));
+        Ui.Label(panel.transform, "Title", "SECTOR STRIKE", 48, new Vector2(0, 140), new Vector2(680, 70));
+        Ui.Label(panel.transform, "Subtitle", "选择 · Select a mission", 24, new Vector2(0, 80), new Vector2(680, 40));
+        Button play = Ui.Button(panel.transform, "BtnPlay()", "PLAY  开始", new Vector2(0, -20), new Vector2(320, 96));
+        Text status = Ui.Label(panel.transform, "StatusLabel", "", 18, new Vector2(0, -130), new Vector2(680, 30));
+        play.onClick.AddListener(() =>
+        {
+            int taps = Prefs.GetInt("MenuPlayTaps") + 1;
+            Prefs.SetInt("MenuPlayTaps", taps);
+            status.text = $"Play tapped {taps}×";
+            Log.Info($"Play tapped ({taps})", "Menu");
+        });
+    }
+
+    private sealed class SplashTimer : Behaviour
+    {
+        protected override void Start() => StartCoroutine(LoadMenu());
+
+        private static IEnumerator LoadMenu()
+        {
+            yield return new WaitForSeconds(2f);
+            SceneManager.LoadScene("MainMenu");
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using Platform;
+
+namespace App;
+
+/// <summary>Every scene, template and resource the game ships, registered at start.</summary>
+internal static class SceneRegistry
+{
+    /// <summary>The scene the game boots into.</summary>
+    public const string FirstScene = "Splash";
+
+    public static void RegisterAll()
+    {
+        PlaceholderScenes.Register();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace App.Tests;
+
+/// <summary>The executable end to end: a headless scenario's exit code and output.</summary>
+public sealed class ScenarioRunnerTests
+{
+    private static (int code, string output) RunApp(string script)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ss-app-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string scriptPath = Path.Combine(dir, "s.scenario");
+        File.WriteAllText(scriptPath, script);
+        string dll = Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { dll, "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", scriptPath }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        Task<string> err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the app did not exit");
+        _ = err.Result;
+        Directory.Delete(dir, true);
+        return (p.ExitCode, output);
+    }
+
+    private const string Boot = "delete-all\nstart\nexpect-scene Splash\nuntil-scene MainMenu 5\nclick BtnPlay()\n";
+
+    [Fact]
+    public void PassingScriptExitsZero()
+    {
+        var (code, output) = RunApp(Boot + "expect-int MenuPlayTaps 1\nexpect-label StatusLabel \"Play tapped 1×\"\n");
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("FAIL", output);
+    }
+
+    [Fact]
+    public void FailedExpectationExitsOneAndRunsOn()
+    {
+        var (code, output) = RunApp(Boot + "expect-int MenuPlayTaps 5\nexpect-scene MainMenu\nexpect-active NoSuchObject true\n");
+        Assert.Equal(1, code);
+        Assert.Contains("FAIL line 6: MenuPlayTaps is 1, expected 5", output);
+        Assert.Contains("FAIL line 8:", output);
+        Assert.Contains("2 passed, 2 failed", output);
+    }
+
+    [Theory]
+    [InlineData("no-such-command\n")]
+    [InlineData("wait soon\n")]
+    [InlineData("set-int KEY\n")]
+    [InlineData("set-text KEY \"unclosed\n")]
+    public void BadScriptExitsTwoBeforeRunning(string script)
+    {
+        var (code, _) = RunApp(script);
+        Assert.Equal(2, code);
+    }
+}
