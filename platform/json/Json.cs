@@ -18,6 +18,7 @@ public sealed class JsonItem
     /// <summary>Parses JSON text; throws <see cref="FormatException"/> when it is not valid JSON.</summary>
     public static JsonItem Parse(string text)
     {
+        if (text is null) throw new FormatException("Invalid JSON: no text");
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 256, AllowTrailingCommas = false });
@@ -56,7 +57,7 @@ public sealed class JsonItem
             if (element.ValueKind != JsonValueKind.Object) return null;
             JsonItem? found = null;
             foreach (JsonProperty p in element.EnumerateObject())
-                if (p.Name == member) found = new JsonItem(p.Value);    // a repeated member: the last one wins
+                if (JsonText.NameOf(p) == member) found = new JsonItem(p.Value);    // a repeated member: the last one wins
             return found;
         }
     }
@@ -79,7 +80,7 @@ public sealed class JsonItem
         get
         {
             if (element.ValueKind != JsonValueKind.Object) yield break;
-            foreach (JsonProperty p in element.EnumerateObject()) yield return new(p.Name, new JsonItem(p.Value));
+            foreach (JsonProperty p in element.EnumerateObject()) yield return new(JsonText.NameOf(p), new JsonItem(p.Value));
         }
     }
 
@@ -94,7 +95,7 @@ public sealed class JsonItem
     }
 
     /// <summary>The value as text: a string's contents, or the raw JSON of anything else ("null" for null).</summary>
-    public string AsText => element.ValueKind == JsonValueKind.String ? element.GetString() ?? "" : Compact();
+    public string AsText => element.ValueKind == JsonValueKind.String ? JsonText.StringOf(element) : Compact();
 
     /// <summary>The raw JSON text, compact.</summary>
     public string Compact()

@@ -4,7 +4,7 @@ namespace Platform;
 public sealed class Texture2D
 {
     /// <summary>Decodes encoded picture bytes into RGBA; set by the picture decoders (managed PNG, or the window backend).</summary>
-    public static Func<byte[], (int width, int height, byte[] rgba)?>? Decoder;
+    public static Func<byte[], (int width, int height, byte[] rgba)?>? Decoder = static data => ImageDecoding.Decode(data);
 
     /// <summary>Creates a blank (transparent) picture.</summary>
     public Texture2D(int width, int height)
