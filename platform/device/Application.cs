@@ -29,8 +29,16 @@ public static class Application
     public static string systemLanguage { get; internal set; } = "English";
     /// <summary>Folder for the store and other files.</summary>
     public static string persistentDataPath { get; internal set; } = Path.GetTempPath();
-    /// <summary>How the device reaches the internet.</summary>
-    public static NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    /// <summary>
+    /// How the device reaches the internet: what a test or the device profile set; otherwise the desktop's own
+    /// network state in the window, and the local network in headless runs.
+    /// </summary>
+    public static NetworkReachability internetReachability
+    {
+        get => reachabilityOverride ?? (openForReal ? DesktopNetwork.Reachability() : NetworkReachability.ReachableViaLocalAreaNetwork);
+        set => reachabilityOverride = value;
+    }
+    internal static NetworkReachability? reachabilityOverride;
     /// <summary>Frame-rate cap asked for by the game (-1: the platform default).</summary>
     public static int targetFrameRate { get; set; } = -1;
     /// <summary>Keeps running without focus.</summary>
@@ -79,7 +87,7 @@ public static class Application
         quitRequested = false;
         quitting = null;
         isFocused = true;
-        internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        reachabilityOverride = null;
         targetFrameRate = -1;
     }
 }
@@ -92,12 +100,10 @@ internal static class UrlOpening
     {
         if (string.IsNullOrWhiteSpace(url)) return null;
         url = url.Trim();
+        // The desktop has no store app: a market address opens the store's web page for the same request.
         if (url.StartsWith("market://", StringComparison.OrdinalIgnoreCase))
-        {
-            string rest = url["market://".Length..];
-            return "https://play.google.com/store/apps/" + rest;
-        }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)) return null;
+            url = "https://play.google.com/store/apps/" + url["market://".Length..];
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || string.IsNullOrEmpty(uri.Host)) return null;
         return uri.Scheme is "http" or "https" ? uri.AbsoluteUri : null;
     }
 
