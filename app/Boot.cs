@@ -15,9 +15,5 @@ internal static class Boot
     }
 
     /// <summary>The window backend.</summary>
-    public static IPlatformBackend CreateBackend()
-    {
-        Log.Warning("No window backend is available yet; running without a window", "App");
-        return new NullBackend();
-    }
+    public static IPlatformBackend CreateBackend() => new Platform.Raylib.RaylibBackend(Platform.Raylib.BackendSettings.From(BuildSettings.Current));
 }

@@ -10,11 +10,19 @@ public sealed class FontFile
 {
     private readonly HashSet<int> covered;
 
-    private FontFile(byte[] data, HashSet<int> covered)
+    private FontFile(byte[] data, HashSet<int> covered, float ascent, float descent)
     {
         Data = data;
         this.covered = covered;
+        Ascent = ascent;
+        Descent = descent;
     }
+
+    /// <summary>Height above the baseline, as a fraction of the font size.</summary>
+    public float Ascent { get; }
+
+    /// <summary>Depth below the baseline (positive), as a fraction of the font size.</summary>
+    public float Descent { get; }
 
     /// <summary>The single-face font bytes, ready for the rasteriser.</summary>
     public byte[] Data { get; }
@@ -55,8 +63,9 @@ public sealed class FontFile
             }
             var cover = ReadCoverage(face);
             if (cover.Count == 0) { error = "no usable character map"; return null; }
+            ReadVerticalMetrics(face, out float ascent, out float descent);
             error = null;
-            return new FontFile(face, cover);
+            return new FontFile(face, cover, ascent, descent);
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
         {
@@ -91,16 +100,31 @@ public sealed class FontFile
         return dst;
     }
 
-    private static HashSet<int> ReadCoverage(byte[] f)
+    private static int FindTable(byte[] f, string tag)
     {
-        var result = new HashSet<int>();
         int numTables = U16(f, 4);
-        int cmap = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + 16 * i;
-            if (Tag(f, rec) == "cmap") { cmap = (int)U32(f, rec + 8); break; }
+            if (Tag(f, rec) == tag) return (int)U32(f, rec + 8);
         }
+        return -1;
+    }
+
+    // The rasteriser places glyphs from the face's own ascent; knowing it lets faces share one baseline.
+    private static void ReadVerticalMetrics(byte[] f, out float ascent, out float descent)
+    {
+        int head = FindTable(f, "head"), hhea = FindTable(f, "hhea");
+        int unitsPerEm = head >= 0 ? U16(f, head + 18) : 0;
+        if (hhea < 0 || unitsPerEm <= 0) { ascent = 0.8f; descent = 0.2f; return; }
+        ascent = (short)U16(f, hhea + 4) / (float)unitsPerEm;
+        descent = -(short)U16(f, hhea + 6) / (float)unitsPerEm;
+    }
+
+    private static HashSet<int> ReadCoverage(byte[] f)
+    {
+        var result = new HashSet<int>();
+        int cmap = FindTable(f, "cmap");
         if (cmap < 0) return result;
         int subtables = U16(f, cmap + 2);
         int best = -1, bestRank = -1;

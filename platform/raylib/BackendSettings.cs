@@ -1,0 +1,36 @@
+namespace Platform.Raylib;
+
+/// <summary>How the window backend opens its window and finds its fonts.</summary>
+public sealed record BackendSettings
+{
+    /// <summary>Window width in pixels.</summary>
+    public int width { get; init; } = 1280;
+    /// <summary>Window height in pixels.</summary>
+    public int height { get; init; } = 720;
+    /// <summary>Window title.</summary>
+    public string title { get; init; } = "Sector Strike";
+    /// <summary>Waits for the display's refresh.</summary>
+    public bool vsync { get; init; } = true;
+    /// <summary>Frame-rate cap (0: none).</summary>
+    public int frameRateCap { get; init; } = 60;
+    /// <summary>Lets the player resize the window.</summary>
+    public bool resizable { get; init; } = true;
+    /// <summary>Opens the sound device.</summary>
+    public bool audio { get; init; } = true;
+    /// <summary>A Latin font file ("path" or "path:faceIndex"); empty asks fontconfig.</summary>
+    public string latinFontPath { get; init; } = "";
+    /// <summary>A bold Latin font file; empty asks fontconfig.</summary>
+    public string boldFontPath { get; init; } = "";
+    /// <summary>A CJK font file; empty asks fontconfig for a Simplified Chinese sans face.</summary>
+    public string cjkFontPath { get; init; } = "";
+
+    /// <summary>The settings a build asks for: product name, frame-rate cap and font paths from the build settings.</summary>
+    public static BackendSettings From(BuildSettings build) => new()
+    {
+        title = build.productName,
+        frameRateCap = build.frameRateCap,
+        latinFontPath = build.GetString("latinFontPath"),
+        boldFontPath = build.GetString("boldFontPath"),
+        cjkFontPath = build.GetString("cjkFontPath"),
+    };
+}

@@ -1,0 +1,104 @@
+namespace Platform.Raylib;
+
+/// <summary>
+/// The lit program (GLSL 330): per-instance transforms whose bottom row carries the instance colour, one
+/// directional and up to eight point lights, emission, linear distance fog, and a height dissolve driven by a
+/// material's "_Progress".
+/// </summary>
+internal static class LitShaderSource
+{
+    public const int MaxPointLights = 8;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            // The bottom row of an affine transform is spare: it carries the instance's colour.
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            fragNormal = mat3(model) * vertexNormal;
+            fragColor = tint * vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 viewPos;
+        uniform vec3 ambientColor;
+        uniform vec3 dirLightDir;
+        uniform vec3 dirLightColor;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[8];
+        uniform vec3 pointColor[8];
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        uniform float dissolve;
+        uniform vec2 dissolveSpan;
+        uniform vec3 dissolveEdge;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec3 glow = emission;
+            if (dissolve >= 0.0)
+            {
+                // Dissolves from the bottom up, with a ragged, glowing edge.
+                float h = (fragPos.y - dissolveSpan.x) / max(dissolveSpan.y - dissolveSpan.x, 0.001);
+                float edge = h + (hash(floor(fragPos * 12.0)) - 0.5) * 0.12 - dissolve * 1.12;
+                if (edge < 0.0) discard;
+                if (edge < 0.04) glow += dissolveEdge;
+            }
+            vec3 lit = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+                vec3 light = ambientColor + dirLightColor * max(dot(n, -dirLightDir), 0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPosRange[i].xyz - fragPos;
+                    float dist = length(d);
+                    float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                    light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                }
+                lit = base.rgb * light;
+            }
+            lit += glow;
+            if (fogColor.a > 0.5)
+            {
+                float f = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                lit = mix(lit, fogColor.rgb, f);
+            }
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+}

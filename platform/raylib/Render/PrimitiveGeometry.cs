@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The built-in shapes at the engine's unit sizes: a unit cube; a sphere of diameter 1; a cylinder and a capsule
+/// of diameter 1 and height 2 along y; a 10×10 plane facing up; a 1×1 quad facing −z.
+/// </summary>
+public static class PrimitiveGeometry
+{
+    private const int Segments = 24;
+
+    /// <summary>Builds the triangles of a shape.</summary>
+    public static MeshData Build(PrimitiveType type)
+    {
+        var m = new MeshData();
+        switch (type)
+        {
+            case PrimitiveType.Cube: Box(m); break;
+            case PrimitiveType.Sphere: Sphere(m, 0.5f, Vector3.Zero, 0f, MathF.PI, 16); break;
+            case PrimitiveType.Cylinder: Cylinder(m); break;
+            case PrimitiveType.Capsule: Capsule(m); break;
+            case PrimitiveType.Plane: Flat(m, new Vector3(5, 0, 0), new Vector3(0, 0, 5), Vector3.UnitY); break;
+            case PrimitiveType.Quad: Flat(m, new Vector3(0.5f, 0, 0), new Vector3(0, 0.5f, 0), -Vector3.UnitZ); break;
+        }
+        return m;
+    }
+
+    private static void Box(MeshData m)
+    {
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (Vector3 n in axes)
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
+            Vector3 v = Vector3.Cross(n, u);
+            Vector3 c = n * 0.5f;
+            int a = m.Vertex(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 0));
+            int b = m.Vertex(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 0));
+            int d = m.Vertex(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 1));
+            int e = m.Vertex(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 1));
+            m.Quad(a, b, d, e);
+        }
+    }
+
+    private static void Flat(MeshData m, Vector3 halfU, Vector3 halfV, Vector3 n)
+    {
+        int a = m.Vertex(-halfU - halfV, n, new Vector2(0, 0));
+        int b = m.Vertex(halfU - halfV, n, new Vector2(1, 0));
+        int c = m.Vertex(halfU + halfV, n, new Vector2(1, 1));
+        int d = m.Vertex(-halfU + halfV, n, new Vector2(0, 1));
+        m.Quad(a, b, c, d);
+    }
+
+    // A latitude band of a sphere from polar angle theta0 to theta1 (0 = top), centred at `centre`.
+    private static void Sphere(MeshData m, float r, Vector3 centre, float theta0, float theta1, int rings)
+    {
+        int first = m.positions.Count;
+        for (int i = 0; i <= rings; i++)
+        {
+            float theta = theta0 + (theta1 - theta0) * i / rings;
+            for (int j = 0; j <= Segments; j++)
+            {
+                float phi = 2f * MathF.PI * j / Segments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                m.Vertex(centre + n * r, n, new Vector2(j / (float)Segments, 1f - theta / MathF.PI));
+            }
+        }
+        for (int i = 0; i < rings; i++)
+            for (int j = 0; j < Segments; j++)
+            {
+                int a = first + i * (Segments + 1) + j, b = a + 1, c = a + Segments + 2, d = a + Segments + 1;
+                // Skip the degenerate triangles at the poles.
+                if (i > 0 || theta0 > 0f) m.Triangle(a, b, c);
+                if (i < rings - 1 || theta1 < MathF.PI) m.Triangle(a, c, d);
+            }
+    }
+
+    private static void Tube(MeshData m, float r, float y0, float y1)
+    {
+        int first = m.positions.Count;
+        for (int j = 0; j <= Segments; j++)
+        {
+            float phi = 2f * MathF.PI * j / Segments;
+            var n = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+            m.Vertex(new Vector3(n.X * r, y0, n.Z * r), n, new Vector2(j / (float)Segments, 0));
+            m.Vertex(new Vector3(n.X * r, y1, n.Z * r), n, new Vector2(j / (float)Segments, 1));
+        }
+        for (int j = 0; j < Segments; j++)
+        {
+            int a = first + 2 * j;
+            m.Quad(a, a + 2, a + 3, a + 1);
+        }
+    }
+
+    private static void Cylinder(MeshData m)
+    {
+        Tube(m, 0.5f, -1f, 1f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var n = new Vector3(0, side, 0);
+            int centre = m.Vertex(new Vector3(0, side, 0), n, new Vector2(0.5f, 0.5f));
+            int ring = m.positions.Count;
+            for (int j = 0; j <= Segments; j++)
+            {
+                float phi = 2f * MathF.PI * j / Segments;
+                m.Vertex(new Vector3(MathF.Cos(phi) * 0.5f, side, MathF.Sin(phi) * 0.5f), n, new Vector2(0.5f + MathF.Cos(phi) * 0.5f, 0.5f + MathF.Sin(phi) * 0.5f));
+            }
+            for (int j = 0; j < Segments; j++) m.Triangle(centre, ring + j, ring + j + 1);
+        }
+    }
+
+    private static void Capsule(MeshData m)
+    {
+        Tube(m, 0.5f, -0.5f, 0.5f);
+        Sphere(m, 0.5f, new Vector3(0, 0.5f, 0), 0f, MathF.PI / 2f, 8);
+        Sphere(m, 0.5f, new Vector3(0, -0.5f, 0), MathF.PI / 2f, MathF.PI, 8);
+    }
+
+    /// <summary>The triangles of a mesh built in code.</summary>
+    public static MeshData FromMesh(Mesh mesh)
+    {
+        var m = new MeshData();
+        Vector3[] v = mesh.vertices, n = mesh.normals;
+        Vector2[] uv = mesh.uv;
+        for (int i = 0; i < v.Length; i++)
+            m.Vertex(v[i], i < n.Length ? n[i] : Vector3.UnitY, i < uv.Length ? uv[i] : Vector2.Zero);
+        if (mesh.colors.Length == v.Length) m.colors.AddRange(mesh.colors);
+        // Triangles built in code keep their own winding.
+        int[] t = mesh.triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            if ((uint)t[i] >= (uint)v.Length || (uint)t[i + 1] >= (uint)v.Length || (uint)t[i + 2] >= (uint)v.Length) continue;
+            m.indices.Add(t[i]);
+            m.indices.Add(t[i + 1]);
+            m.indices.Add(t[i + 2]);
+        }
+        return m;
+    }
+}
