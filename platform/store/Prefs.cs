@@ -16,6 +16,7 @@ public static class Prefs
     private readonly record struct Entry(Kind kind, string text);
 
     private const string Header = "SSPREFS 1";
+    private static ReadOnlySpan<byte> HeaderBytes => "SSPREFS 1"u8;
     private static readonly object gate = new();
     private static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private static FileStream? stream;
@@ -35,12 +36,20 @@ public static class Prefs
             records = 0;
             filePath = storePath;
             if (storePath is null) return;
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(storePath));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            bool needsRewrite = false;
-            if (File.Exists(storePath)) needsRewrite = LoadLocked(storePath);
-            if (needsRewrite || !File.Exists(storePath) || records > 2 * entries.Count + 256) RewriteLocked();
-            else stream = new FileStream(storePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            try
+            {
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(storePath));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                bool needsRewrite = false;
+                if (File.Exists(storePath)) needsRewrite = LoadLocked(storePath);
+                if (needsRewrite || !File.Exists(storePath) || records > 2 * entries.Count + 256) RewriteLocked();
+                else stream = OpenAppend(storePath);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                // The game still runs on what could be read; writes are retried on the file as they come.
+                Log.Error($"Prefs: cannot open {storePath}: {e.Message}", "Prefs");
+            }
         }
     }
 
@@ -52,10 +61,18 @@ public static class Prefs
 
     private static void CloseLocked()
     {
-        stream?.Flush(true);
-        stream?.Dispose();
+        try
+        {
+            stream?.Flush(true);
+            stream?.Dispose();
+        }
+        catch (Exception e) when (IsFileError(e)) { Log.Error($"Prefs: closing {filePath} failed: {e.Message}", "Prefs"); }
         stream = null;
     }
+
+    private static FileStream OpenAppend(string storePath) => new(storePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException;
 
     /// <summary>The integer under key, or <paramref name="defaultValue"/> when absent or not an integer entry.</summary>
     public static int GetInt(string key, int defaultValue = 0)
@@ -136,16 +153,17 @@ public static class Prefs
 
     private static void AppendLocked(char op, string key, string text)
     {
-        if (stream is null) return;
+        if (filePath is null) return;
         try
         {
+            stream ??= OpenAppend(filePath);
             byte[] line = Record(op, key, text);
             stream.Write(line);
             stream.Flush();
             records++;
             if (records > 2 * entries.Count + 1024) RewriteLocked();
         }
-        catch (IOException e)
+        catch (Exception e) when (IsFileError(e))
         {
             Log.Error($"Prefs: writing '{key}' failed: {e.Message}", "Prefs");
         }
@@ -164,7 +182,7 @@ public static class Prefs
     {
         byte[] data;
         try { data = File.ReadAllBytes(storePath); }
-        catch (IOException e)
+        catch (Exception e) when (IsFileError(e))
         {
             Log.Error($"Prefs: cannot read {storePath}: {e.Message}; starting empty", "Prefs");
             return true;
@@ -179,7 +197,8 @@ public static class Prefs
             var span = new ReadOnlySpan<byte>(data, pos, end - pos);
             pos = end + 1;
             lineNo++;
-            if (lineNo == 1 && span.SequenceEqual(Encoding.ASCII.GetBytes(Header))) continue;
+            // A header cut before its newline is damage too: appending after it would glue the next record to it.
+            if (lineNo == 1 && complete && span.SequenceEqual(HeaderBytes)) continue;
             if (!complete || !ApplyRecord(span)) { dropped++; damaged = true; continue; }
             records++;
         }
@@ -226,11 +245,12 @@ public static class Prefs
             File.Move(tmp, filePath, overwrite: true);
             records = entries.Count;
         }
-        catch (IOException e)
+        catch (Exception e) when (IsFileError(e))
         {
             Log.Error($"Prefs: rewriting {filePath} failed: {e.Message}", "Prefs");
         }
-        stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        try { stream = OpenAppend(filePath); }
+        catch (Exception e) when (IsFileError(e)) { Log.Error($"Prefs: cannot reopen {filePath}: {e.Message}", "Prefs"); }
     }
 
     private static string Escape(string s)
