@@ -23,6 +23,12 @@ internal static class Engine
     /// <summary>Forgets the whole world (a new host starts from nothing).</summary>
     internal static void Reset()
     {
+        // References kept in statics (singleton instances) from the last host must read as destroyed.
+        foreach (GameObject g in objects)
+        {
+            foreach (Component c in g.components) c.isDestroyed = true;
+            g.isDestroyed = true;
+        }
         objects.Clear();
         updates.Clear();
         fixedUpdates.Clear();
