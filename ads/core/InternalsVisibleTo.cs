@@ -1,0 +1,2 @@
+// The tests reset the SDK's process-wide state between engine hosts.
+[assembly: System.Runtime.CompilerServices.InternalsVisibleTo("Corvane.Tests")]
