@@ -235,10 +235,16 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>Host shutdown: cancels every request and forgets them, since their completions will never be delivered
+    /// (the next host starts with an empty main-thread queue) and must not hold its headless clock to real time.</summary>
     internal static void AbortAll()
     {
         WebRequest[] all;
-        lock (inFlight) all = inFlight.ToArray();
+        lock (inFlight)
+        {
+            all = inFlight.ToArray();
+            inFlight.Clear();
+        }
         foreach (WebRequest w in all) w.Cancel("Request aborted");
     }
 
