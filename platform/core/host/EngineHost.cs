@@ -84,6 +84,7 @@ public class EngineHost : IDisposable
     {
         if (disposed) throw new ObjectDisposedException(nameof(EngineHost));
         AdvanceClock();
+        Time.inFrame = true;
         double now = clock.Seconds;
         double dt = Math.Max(0, now - lastSeconds);
         lastSeconds = now;
@@ -144,6 +145,7 @@ public class EngineHost : IDisposable
         Engine.ProcessDestroys();
         Engine.CompactSets();
         Time.frames++;
+        Time.inFrame = false;
         if (backend.CloseRequested) Application.quitRequested = true;
     }
 

@@ -144,7 +144,8 @@ internal static class Scheduler
 
     private static void SetWait(Coroutine co, object? y)
     {
-        co.waitFrame = Time.frameCount;
+        // Between frames (tests, scenario commands) the next frame is the one the counter already names.
+        co.waitFrame = Time.inFrame ? Time.frameCount : Time.frameCount - 1;
         co.custom = null;
         switch (y)
         {

@@ -9,6 +9,7 @@ public static class Time
     internal static float delta, unscaledDelta;
     internal static int frames;
     internal static bool inFixedStep;
+    internal static bool inFrame;      // the host is inside RunFrame (not between frames)
     internal static double startSeconds;
 
     internal static void Reset()
@@ -19,6 +20,7 @@ public static class Time
         delta = unscaledDelta = 0;
         frames = 0;
         inFixedStep = false;
+        inFrame = false;
         startSeconds = Clock.Current.Seconds;
     }
 
