@@ -1,0 +1,104 @@
+using System.Numerics;
+using Xunit;
+
+namespace Platform.Tests.Core;
+
+public class InstantiateTests
+{
+    public InstantiateTests() => Recorder.journal.Clear();
+
+    private sealed class Gun : Behaviour
+    {
+        public int ammo = 30;
+        public Transform? muzzle;
+        public GameObject? owner;
+        public List<int> magazine = new() { 1, 2 };
+        public Gun? self;
+        public string? seenMuzzleAtAwake;
+        protected internal override void Awake() => seenMuzzleAtAwake = transform.Find("muzzle")?.name;
+    }
+
+    [Fact]
+    public void A_template_is_built_fresh_for_each_copy_and_its_asset_never_runs()
+    {
+        using var t = new TestHost();
+        int built = 0;
+        Resources.RegisterTemplate("Enemy", () =>
+        {
+            built++;
+            var go = new GameObject("enemy-root");
+            go.AddComponent<Recorder>();
+            var head = new GameObject("head") { tag = "Head" };
+            head.transform.SetParent(go.transform, false);
+            head.transform.localPosition = new Vector3(0, 2, 0);
+            return go;
+        });
+        GameObject asset = Resources.Load<GameObject>("Enemy")!;
+        Assert.False(asset.activeInHierarchy);
+        Assert.Null(GameObject.FindWithTag("Head"));
+        Assert.Empty(Recorder.Take());
+
+        GameObject a = EngineObject.Instantiate(asset, new Vector3(5, 0, 0), Rotation.Euler(0, 90, 0));
+        GameObject b = EngineObject.Instantiate(asset, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal("Enemy(Clone)", a.name);
+        Assert.Equal(new[] { "Enemy(Clone).Awake", "Enemy(Clone).OnEnable" }, Recorder.Take().Take(2));   // named before it wakes
+        Assert.Equal(new Vector3(5, 2, 0), a.transform.Find("head")!.position);
+        Assert.NotSame(a.transform.GetChild(0), b.transform.GetChild(0));
+        Assert.Equal(3, built);                           // the asset once, then one build per copy
+        Assert.Null(Resources.Load<GameObject>("NoSuchTemplate"));
+    }
+
+    [Fact]
+    public void Cloning_a_tree_copies_fields_and_points_references_inside_the_tree_at_the_copies()
+    {
+        using var t = new TestHost();
+        var outside = new GameObject("player");
+        var root = new GameObject("rifle") { tag = "WeaponSource", layer = 8 };
+        var muzzle = new GameObject("muzzle");
+        muzzle.transform.SetParent(root.transform, false);
+        var sight = new GameObject("sight");
+        sight.transform.SetParent(root.transform, false);
+        sight.SetActive(false);
+        Gun gun = root.AddComponent<Gun>();
+        gun.ammo = 7;
+        gun.muzzle = muzzle.transform;
+        gun.owner = outside;
+        gun.self = gun;
+
+        Gun copy = EngineObject.Instantiate(gun, new Vector3(0, 1, 0), Quaternion.Identity);
+        Assert.NotSame(gun, copy);
+        Assert.Equal("rifle(Clone)", copy.name);
+        Assert.Equal(("WeaponSource", 8), (copy.tag, copy.gameObject.layer));
+        Assert.Equal(7, copy.ammo);
+        Assert.Same(copy.transform.Find("muzzle"), copy.muzzle);
+        Assert.Same(outside, copy.owner);
+        Assert.Same(copy, copy.self);
+        Assert.NotSame(gun.magazine, copy.magazine);
+        Assert.Equal(gun.magazine, copy.magazine);
+        Assert.False(copy.transform.Find("sight")!.gameObject.activeSelf);
+        Assert.Equal("muzzle", copy.seenMuzzleAtAwake);   // woke with its children in place
+        Assert.Equal(new Vector3(0, 1, 0), copy.transform.position);
+    }
+
+    [Fact]
+    public void Instantiating_a_destroyed_object_fails_clearly()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("gone");
+        EngineObject.Destroy(go);
+        t.host.RunFrames(1);
+        Assert.Throws<ArgumentNullException>(() => EngineObject.Instantiate(go, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void Documents_are_loaded_as_text_and_a_failing_reader_is_logged()
+    {
+        using var t = new TestHost();
+        Resources.RegisterDocument("AdsSettingsData", () => """{ "a": 1 }""");
+        Resources.RegisterDocument("Broken", () => throw new IOException("disk gone"));
+        Assert.Equal("""{ "a": 1 }""", Resources.Load<TextAsset>("AdsSettingsData")!.text);
+        Assert.Null(Resources.Load<TextAsset>("Broken"));
+        Assert.Null(Resources.Load<TextAsset>("Missing"));
+        Assert.True(t.Logged(LogKind.Exception, "disk gone"));
+    }
+}

@@ -1,0 +1,121 @@
+using Xunit;
+
+namespace Platform.Tests.Core;
+
+public class InvokeAndMessageTests
+{
+    private sealed class Target : Behaviour
+    {
+        public readonly List<(string call, double at)> calls = new();
+        public object? lastArg;
+
+        private void Fire() => calls.Add(("Fire", Time.timeAsDouble));
+        public void Tick() => calls.Add(("Tick", Time.timeAsDouble));
+        private void Hit(int damage) { lastArg = damage; calls.Add(("Hit", Time.timeAsDouble)); }
+        private void Ping() => calls.Add(("Ping", 0));
+        private void Fail() => throw new InvalidOperationException("invoked call failed");
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public int pings;
+        private void Ping() => pings++;
+    }
+
+    [Fact]
+    public void Invoke_calls_the_operation_by_name_once_after_its_delay_on_game_time()
+    {
+        using var t = new TestHost();
+        var target = new GameObject("t").AddComponent<Target>();
+        target.Invoke("Fire", 1.5f);
+        Assert.True(target.IsInvoking("Fire"));
+        t.host.RunFor(1.4);
+        Assert.Empty(target.calls);
+        Time.timeScale = 0f;
+        t.host.RunFor(10);
+        Assert.Empty(target.calls);                 // paused game time holds it
+        Time.timeScale = 1f;
+        t.host.RunFor(0.2);
+        Assert.Single(target.calls);
+        Assert.InRange(target.calls[0].at, 1.5, 1.5 + 1.5 / 60);
+        t.host.RunFor(5);
+        Assert.Single(target.calls);
+        Assert.False(target.IsInvoking());
+    }
+
+    [Fact]
+    public void InvokeRepeating_repeats_at_its_rate_until_cancelled_by_name()
+    {
+        using var t = new TestHost();
+        var target = new GameObject("t").AddComponent<Target>();
+        target.InvokeRepeating("Tick", 1f, 0.5f);
+        target.Invoke("Fire", 100f);
+        t.host.RunFor(3.01);
+        Assert.Equal(new[] { 1.0, 1.5, 2.0, 2.5, 3.0 }, target.calls.Select(c => Math.Round(c.at * 2) / 2));
+        target.CancelInvoke("Tick");
+        Assert.False(target.IsInvoking("Tick"));
+        Assert.True(target.IsInvoking("Fire"));
+        t.host.RunFor(2);
+        Assert.Equal(5, target.calls.Count);
+        target.CancelInvoke();
+        Assert.False(target.IsInvoking());
+    }
+
+    [Fact]
+    public void Invoking_a_missing_operation_is_logged_and_a_failing_one_does_not_stop_the_frame()
+    {
+        using var t = new TestHost();
+        var target = new GameObject("t").AddComponent<Target>();
+        target.Invoke("Nope", 0f);
+        target.Invoke("Hit", 0f);                   // needs an argument: cannot be invoked
+        target.Invoke("Fail", 0f);
+        target.Invoke("Fire", 0f);
+        t.host.RunFrames(2);
+        Assert.True(t.Logged(LogKind.Error, "Target.Nope couldn't be called"));
+        Assert.True(t.Logged(LogKind.Error, "Target.Hit couldn't be called"));
+        Assert.True(t.Logged(LogKind.Exception, "invoked call failed"));
+        Assert.Equal("Fire", Assert.Single(target.calls).call);
+    }
+
+    [Fact]
+    public void Delayed_calls_die_with_their_behaviour()
+    {
+        using var t = new TestHost();
+        var target = new GameObject("t").AddComponent<Target>();
+        target.InvokeRepeating("Tick", 0.1f, 0.1f);
+        t.host.RunFor(0.5);
+        EngineObject.Destroy(target.gameObject);
+        t.host.RunFrames(1);
+        int n = target.calls.Count;
+        t.host.RunFor(1);
+        Assert.Equal(n, target.calls.Count);
+        Assert.False(target.IsInvoking());
+    }
+
+    [Fact]
+    public void SendMessage_reaches_every_behaviour_of_the_object_with_its_argument()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("both");
+        var target = go.AddComponent<Target>();
+        var listener = go.AddComponent<Listener>();
+        listener.enabled = false;                   // disabled behaviours receive messages too
+        go.SendMessage("Ping");
+        go.SendMessage("Hit", 25);
+        Assert.Equal(1, listener.pings);
+        Assert.Equal(25, target.lastArg);
+        Assert.Equal(new[] { "Ping", "Hit" }, target.calls.Select(c => c.call));
+        Assert.DoesNotContain(t.logs, l => l.kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void SendMessage_without_a_receiver_logs_only_when_one_is_required()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("nobody").AddComponent<Listener>().gameObject;
+        go.SendMessage("Unheard", null, SendMessageOptions.DontRequireReceiver);
+        Assert.DoesNotContain(t.logs, l => l.kind == LogKind.Error);
+        go.SendMessage("Unheard");
+        Assert.True(t.Logged(LogKind.Error, "SendMessage Unheard has no receiver!"));
+    }
+}

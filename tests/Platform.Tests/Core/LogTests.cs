@@ -1,0 +1,55 @@
+using Xunit;
+
+namespace Platform.Tests.Core;
+
+public class LogTests
+{
+    private sealed class Crasher : Behaviour
+    {
+        protected internal override void Start() => throw new NullReferenceException("no weapon");
+    }
+
+    [Fact]
+    public void Lines_go_to_receivers_and_to_the_log_file_with_level_and_tag()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"log-{Guid.NewGuid():N}.txt");
+        try
+        {
+            var got = new List<(string text, string stack, LogKind kind)>();
+            using (var t = new TestHost(options: new HostOptions { logToConsole = false, logFile = file }))
+            {
+                Log.MessageReceived += (text, stack, kind) => got.Add((text, stack, kind));
+                Log.Info("The first play...");
+                Log.Warning("low ammo", "Weapons");
+                Log.Error("[BaseCorvaneManager] InitSDK", "Google");
+                new GameObject("crasher").AddComponent<Crasher>();
+                t.host.RunFrames(1);
+            }
+            Assert.Equal(("The first play...", "", LogKind.Info), got[0]);
+            Assert.Equal(("low ammo", "", LogKind.Warning), got[1]);
+            Assert.Equal(LogKind.Error, got[2].kind);
+            var crash = got.Single(g => g.kind == LogKind.Exception);
+            Assert.Contains("NullReferenceException: no weapon in Crasher on 'crasher'", crash.text);
+            Assert.Contains(nameof(Crasher), crash.stack);
+
+            string[] lines = File.ReadAllLines(file);
+            Assert.Contains("INFO The first play...", lines);
+            Assert.Contains("WARNING [Weapons] low ammo", lines);
+            Assert.Contains("ERROR [Google] [BaseCorvaneManager] InitSDK", lines);
+            Assert.Contains(lines, l => l.StartsWith("EXCEPTION NullReferenceException: no weapon", StringComparison.Ordinal));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_receiver_that_fails_or_logs_itself_does_not_break_logging()
+    {
+        using var t = new TestHost();
+        int calls = 0;
+        Log.MessageReceived += (_, _, _) => { calls++; Log.Info("echo"); };
+        Log.MessageReceived += (_, _, _) => throw new InvalidOperationException("bad receiver");
+        Log.Info("one");
+        Log.Info("two");
+        Assert.Equal(2, calls);
+    }
+}
