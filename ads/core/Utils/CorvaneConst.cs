@@ -35,7 +35,9 @@ public static class CorvaneConst
         _ => -1,
     };
 
+    /// <summary>iPhone, tvOS and macOS.</summary>
+    internal static bool IsApple => Application.platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor;
+
     /// <summary>True where the house ads exist: Android, iPhone, tvOS and macOS.</summary>
-    internal static bool HasHouseAds => Application.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer
-        or RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor;
+    internal static bool HasHouseAds => Application.platform == RuntimePlatform.Android || IsApple;
 }
