@@ -75,6 +75,7 @@ internal sealed class LoopbackServer : IDisposable
     }
 
     private readonly CancellationTokenSource hangs = new();
+    private bool disposed;
 
     private async Task Serve(HttpListener l)
     {
@@ -132,6 +133,8 @@ internal sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         hangs.Cancel();
         Down();
         hangs.Dispose();
