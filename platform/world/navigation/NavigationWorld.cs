@@ -1,0 +1,270 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// The frame's navigation step (before animation): pending paths are planned, agents steer along their corners,
+/// then overlapping agents are pushed apart, all moves staying on the mesh's linked floor samples.
+/// </summary>
+internal static class NavigationWorld
+{
+    private static readonly List<NavMeshAgent> agents = new(64);
+    private const float ArriveSlack = 0.02f;
+
+    internal static int Count => agents.Count;
+
+    internal static void Reset()
+    {
+        for (int i = 0; i < agents.Count; i++) agents[i].slot = -1;
+        agents.Clear();
+        NavMesh.Reset();
+    }
+
+    internal static void Add(NavMeshAgent a)
+    {
+        a.slot = agents.Count;
+        agents.Add(a);
+        a.node = -1;
+        a.writtenVersion = int.MinValue;
+    }
+
+    internal static void Remove(NavMeshAgent a)
+    {
+        int i = a.slot;
+        if (i < 0) return;
+        int last = agents.Count - 1;
+        if (i != last)
+        {
+            agents[i] = agents[last];
+            agents[i].slot = i;
+        }
+        agents.RemoveAt(last);
+        a.slot = -1;
+    }
+
+    /// <summary>The mesh was baked again or dropped: agents find their place again and re-plan.</summary>
+    internal static void MeshChanged()
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent a = agents[i];
+            a.node = -1;
+            if (a.pathActive)
+            {
+                a.isPathStale = true;
+                a.requested = true;
+                a.requestedDestination = a.destination;
+                a.pathActive = false;
+                a.corners.Clear();
+            }
+        }
+    }
+
+    /// <summary>Puts an agent on the mesh sample nearest its transform (within its height, or two metres).</summary>
+    internal static bool Place(NavMeshAgent a, NavMeshData d)
+    {
+        Vector3 at = a.transform.position - new Vector3(0f, a.baseOffset, 0f);
+        int n = d.Nearest(at, MathF.Max(2f, a.height));
+        if (n < 0) return false;
+        a.node = n;
+        a.meshPos = d.ClampToNode(n, at);
+        return true;
+    }
+
+    internal static void Update(float dt)
+    {
+        if (agents.Count == 0) return;
+        NavMeshData? d = NavMesh.Current;
+        NavMeshPathfinder? f = NavMesh.Finder;
+        if (d is null || f is null) return;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent a = agents[i];
+            Transform t = a.transform;
+            if (a.node < 0)
+            {
+                if (!Place(a, d)) continue;
+                a.writtenVersion = int.MinValue;
+            }
+            else if (a.updatePosition && t.version != a.writtenVersion && a.writtenVersion != int.MinValue)
+            {
+                // Moved by game code: carry on from there.
+                int node = a.node;
+                if (Place(a, d) && a.pathActive) { a.requested = true; a.requestedDestination = a.destination; }
+                else if (a.node < 0) a.node = node;
+            }
+            if (a.requested) Plan(a, d, f);
+        }
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent a = agents[i];
+            if (a.node >= 0) Steer(a, d, dt);
+        }
+        Separate(d, dt);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent a = agents[i];
+            if (a.node >= 0) WriteTransform(a, dt);
+        }
+    }
+
+    private static void Plan(NavMeshAgent a, NavMeshData d, NavMeshPathfinder f)
+    {
+        a.requested = false;
+        a.isPathStale = false;
+        Vector3 goal = a.requestedDestination;
+        int goalNode = d.Nearest(goal, MathF.Max(2f, a.height));
+        if (goalNode < 0) goalNode = d.Nearest(goal, 20f);
+        if (goalNode < 0)
+        {
+            a.pathActive = false;
+            a.corners.Clear();
+            a.remaining = float.PositiveInfinity;
+            SetStatus(a, NavMeshPathStatus.PathInvalid);
+            return;
+        }
+        NavMeshPathStatus status = f.FindPath(a.node, a.meshPos, goalNode, d.ClampToNode(goalNode, goal), a.corners);
+        SetStatus(a, status);
+        a.cornerIndex = 1;
+        a.pathActive = true;
+        a.remaining = PathRemaining(a);
+    }
+
+    private static void SetStatus(NavMeshAgent a, NavMeshPathStatus s) => a.pathStatus = s;
+
+    internal static float PathRemaining(NavMeshAgent a)
+    {
+        var c = a.corners;
+        if (c.Count == 0) return 0f;
+        int k = Math.Min(a.cornerIndex, c.Count - 1);
+        float sum = Vector3.Distance(a.meshPos, c[k]);
+        for (int i = k + 1; i < c.Count; i++) sum += Vector3.Distance(c[i - 1], c[i]);
+        return sum;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b)
+    {
+        float x = a.X - b.X, z = a.Z - b.Z;
+        return MathF.Sqrt(x * x + z * z);
+    }
+
+    private static void Steer(NavMeshAgent a, NavMeshData d, float dt)
+    {
+        float current = new Vector3(a.vel.X, 0f, a.vel.Z).Length();
+        float accel = MathF.Max(0.01f, a.acceleration);
+        if (!a.hasPath || a.isStopped || dt <= 0f)
+        {
+            a.desiredVelocity = Vector3.Zero;
+            if (dt <= 0f) return;
+            float s = Mathf.MoveTowards(current, 0f, accel * dt);
+            if (s <= 0f || current <= 0f) { a.vel = Vector3.Zero; return; }
+            a.vel = new Vector3(a.vel.X, 0f, a.vel.Z) * (s / current);
+            d.Move(ref a.node, ref a.meshPos, a.meshPos + a.vel * dt);
+            return;
+        }
+        var c = a.corners;
+        while (a.cornerIndex < c.Count - 1 && Flat(a.meshPos, c[a.cornerIndex]) < 0.05f) a.cornerIndex++;
+        a.remaining = PathRemaining(a);
+        float stop = MathF.Max(0f, a.stoppingDistance);
+        if (a.remaining <= stop + ArriveSlack && a.cornerIndex >= c.Count - 1) { Arrive(a); return; }
+
+        float desired = MathF.Max(0f, a.speed);
+        if (a.autoBraking)
+        {
+            float brake = MathF.Sqrt(2f * accel * MathF.Max(0f, a.remaining - stop));
+            desired = MathF.Min(desired, MathF.Max(brake, 0.05f));
+        }
+        float speedNow = Mathf.MoveTowards(current, desired, accel * dt);
+        Vector3 target = c[a.cornerIndex];
+        Vector3 dir = VectorMath.SafeNormalize(new Vector3(target.X - a.meshPos.X, 0f, target.Z - a.meshPos.Z));
+        a.desiredVelocity = dir * desired;
+        a.vel = dir * speedNow;
+
+        // Walk the corners by this frame's distance, turning at each corner passed.
+        float budget = speedNow * dt;
+        bool blocked = false;
+        while (budget > 1e-6f)
+        {
+            target = c[a.cornerIndex];
+            float dist = Flat(a.meshPos, target);
+            bool last = a.cornerIndex >= c.Count - 1;
+            if (budget >= dist)
+            {
+                blocked |= d.Move(ref a.node, ref a.meshPos, target);
+                budget -= dist;
+                if (last) break;
+                a.cornerIndex++;
+            }
+            else
+            {
+                Vector3 towards = a.meshPos + new Vector3(target.X - a.meshPos.X, 0f, target.Z - a.meshPos.Z) * (budget / dist);
+                blocked |= d.Move(ref a.node, ref a.meshPos, towards);
+                budget = 0f;
+            }
+        }
+        a.remaining = PathRemaining(a);
+        if (a.cornerIndex >= c.Count - 1 && a.remaining <= stop + ArriveSlack) Arrive(a);
+        else if (blocked)
+        {
+            // Pushed off the corridor (by another agent): plan again from here.
+            a.requested = true;
+            a.requestedDestination = a.destination;
+        }
+    }
+
+    private static void Arrive(NavMeshAgent a)
+    {
+        a.pathActive = false;
+        a.vel = Vector3.Zero;
+        a.desiredVelocity = Vector3.Zero;
+    }
+
+    private static void Separate(NavMeshData d, float dt)
+    {
+        float k = MathF.Min(1f, 8f * dt);
+        if (k <= 0f) return;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent a = agents[i];
+            if (a.node < 0) continue;
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                NavMeshAgent b = agents[j];
+                if (b.node < 0) continue;
+                float minD = a.radius + b.radius;
+                float x = a.meshPos.X - b.meshPos.X, z = a.meshPos.Z - b.meshPos.Z;
+                float d2 = x * x + z * z;
+                if (d2 >= minD * minD || MathF.Abs(a.meshPos.Y - b.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
+                float dist = MathF.Sqrt(d2);
+                Vector3 dir = dist > 1e-4f ? new Vector3(x / dist, 0f, z / dist) : new Vector3(MathF.Cos(i * 2.39996f), 0f, MathF.Sin(i * 2.39996f));
+                float overlap = (minD - dist) * k;
+                float wa = 0.5f, wb = 0.5f;
+                if (a.avoidancePriority != b.avoidancePriority)
+                {
+                    bool aKeeps = a.avoidancePriority < b.avoidancePriority;
+                    wa = aKeeps ? 0.2f : 0.8f;
+                    wb = 1f - wa;
+                }
+                d.Move(ref a.node, ref a.meshPos, a.meshPos + dir * (overlap * wa));
+                d.Move(ref b.node, ref b.meshPos, b.meshPos - dir * (overlap * wb));
+            }
+        }
+    }
+
+    internal static void WriteTransform(NavMeshAgent a, float dt)
+    {
+        Transform t = a.transform;
+        if (a.updatePosition)
+        {
+            Vector3 p = a.meshPos + new Vector3(0f, a.baseOffset, 0f);
+            if (t.position != p) t.position = p;
+        }
+        if (a.updateRotation && dt > 0f)
+        {
+            Vector3 flat = new(a.vel.X, 0f, a.vel.Z);
+            if (flat.LengthSquared() > 0.0025f)
+                t.rotation = Rotation.RotateTowards(t.rotation, Rotation.LookRotation(flat), a.angularSpeed * dt);
+        }
+        a.writtenVersion = t.version;
+    }
+}

@@ -1,0 +1,396 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>What a ray query through the tree does with each leaf it reaches.</summary>
+internal interface IRayVisitor
+{
+    /// <summary>Tests the leaf's item; returns the (possibly shortened) reach, or a negative value to stop.</summary>
+    float Visit(int item, float maxT);
+}
+
+/// <summary>
+/// The broad phase: a dynamic bounding-volume tree of fattened boxes, kept balanced by rotations, so that a query
+/// touches a few dozen nodes rather than every collider. Leaves hold an item index chosen by the owner.
+/// </summary>
+internal sealed class AabbTree
+{
+    private struct Node
+    {
+        public Vector3 min, max;
+        public int parent, child1, child2, height, item;
+        public readonly bool IsLeaf => child1 < 0;
+    }
+
+    private Node[] nodes = new Node[256];
+    private int root = -1, freeList = -1, nodeCount;
+    private int[] stack = new int[256];
+    private float[] stackT = new float[256];
+
+    public AabbTree()
+    {
+        for (int i = 0; i < nodes.Length; i++) { nodes[i].parent = i + 1 < nodes.Length ? i + 1 : -1; nodes[i].height = -1; }
+        freeList = 0;
+    }
+
+    public int Height => root < 0 ? 0 : nodes[root].height;
+
+    /// <summary>Adds a leaf for the box, fattened by margin; returns its proxy id.</summary>
+    public int Create(Vector3 min, Vector3 max, float margin, int item)
+    {
+        int id = Allocate();
+        ref Node n = ref nodes[id];
+        n.min = min - new Vector3(margin);
+        n.max = max + new Vector3(margin);
+        n.item = item;
+        n.height = 0;
+        n.child1 = n.child2 = -1;
+        InsertLeaf(id);
+        return id;
+    }
+
+    public void Destroy(int id)
+    {
+        RemoveLeaf(id);
+        Free(id);
+    }
+
+    /// <summary>Re-fits a leaf when its tight box left the fat one; true when the tree changed.</summary>
+    public bool Move(int id, Vector3 min, Vector3 max, float margin)
+    {
+        ref Node n = ref nodes[id];
+        if (n.min.X <= min.X && n.min.Y <= min.Y && n.min.Z <= min.Z && n.max.X >= max.X && n.max.Y >= max.Y && n.max.Z >= max.Z)
+        {
+            // Still inside; refit only when the fat box has grown far too loose (a shrunk or rescaled collider).
+            Vector3 slack = (n.max - n.min) - (max - min);
+            if (slack.X <= 4f * margin + 0.5f && slack.Y <= 4f * margin + 0.5f && slack.Z <= 4f * margin + 0.5f) return false;
+        }
+        RemoveLeaf(id);
+        ref Node m = ref nodes[id];
+        m.min = min - new Vector3(margin);
+        m.max = max + new Vector3(margin);
+        InsertLeaf(id);
+        return true;
+    }
+
+    public void SetItem(int id, int item) => nodes[id].item = item;
+
+    public void Clear()
+    {
+        for (int i = 0; i < nodes.Length; i++) { nodes[i].parent = i + 1 < nodes.Length ? i + 1 : -1; nodes[i].height = -1; }
+        freeList = 0;
+        root = -1;
+        nodeCount = 0;
+    }
+
+    /// <summary>Items whose fat boxes overlap the box, appended to results.</summary>
+    public void Query(Vector3 min, Vector3 max, List<int> results)
+    {
+        if (root < 0) return;
+        int sp = 0;
+        stack[sp++] = root;
+        while (sp > 0)
+        {
+            int id = stack[--sp];
+            ref Node n = ref nodes[id];
+            if (n.min.X > max.X || n.max.X < min.X || n.min.Y > max.Y || n.max.Y < min.Y || n.min.Z > max.Z || n.max.Z < min.Z) continue;
+            if (n.IsLeaf) { results.Add(n.item); continue; }
+            EnsureStack(sp + 2);
+            stack[sp++] = n.child1;
+            stack[sp++] = n.child2;
+        }
+    }
+
+    /// <summary>
+    /// Walks the leaves a ray (grown by inflate, for swept spheres) may reach within maxT, nearest boxes first, so a
+    /// first-hit visitor can shorten the reach and skip whatever lies beyond its best hit.
+    /// </summary>
+    public void RayCast<T>(Vector3 o, Vector3 d, float maxT, float inflate, ref T visitor) where T : struct, IRayVisitor
+    {
+        if (root < 0) return;
+        Vector3 inv = new(Inv(d.X), Inv(d.Y), Inv(d.Z));
+        Vector3 grow = new(inflate);
+        if (!RayBox(o, inv, nodes[root].min - grow, nodes[root].max + grow, maxT, out float t0)) return;
+        int sp = 0;
+        stack[sp] = root;
+        stackT[sp++] = t0;
+        while (sp > 0)
+        {
+            sp--;
+            int id = stack[sp];
+            if (stackT[sp] > maxT) continue;
+            ref Node n = ref nodes[id];
+            if (n.IsLeaf)
+            {
+                maxT = visitor.Visit(n.item, maxT);
+                if (maxT < 0f) return;
+                continue;
+            }
+            ref Node c1 = ref nodes[n.child1];
+            ref Node c2 = ref nodes[n.child2];
+            bool h1 = RayBox(o, inv, c1.min - grow, c1.max + grow, maxT, out float t1);
+            bool h2 = RayBox(o, inv, c2.min - grow, c2.max + grow, maxT, out float t2);
+            EnsureStack(sp + 2);
+            if (h1 && h2)
+            {
+                // Push the farther first so the nearer is visited first.
+                if (t1 <= t2) { stack[sp] = n.child2; stackT[sp++] = t2; stack[sp] = n.child1; stackT[sp++] = t1; }
+                else { stack[sp] = n.child1; stackT[sp++] = t1; stack[sp] = n.child2; stackT[sp++] = t2; }
+            }
+            else if (h1) { stack[sp] = n.child1; stackT[sp++] = t1; }
+            else if (h2) { stack[sp] = n.child2; stackT[sp++] = t2; }
+        }
+    }
+
+    private static float Inv(float v) => 1f / (MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e-20f : 1e-20f) : v);
+
+    private static bool RayBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float tEnter)
+    {
+        float tx1 = (min.X - o.X) * inv.X, tx2 = (max.X - o.X) * inv.X;
+        float tmin = MathF.Min(tx1, tx2), tmax = MathF.Max(tx1, tx2);
+        float ty1 = (min.Y - o.Y) * inv.Y, ty2 = (max.Y - o.Y) * inv.Y;
+        tmin = MathF.Max(tmin, MathF.Min(ty1, ty2));
+        tmax = MathF.Min(tmax, MathF.Max(ty1, ty2));
+        float tz1 = (min.Z - o.Z) * inv.Z, tz2 = (max.Z - o.Z) * inv.Z;
+        tmin = MathF.Max(tmin, MathF.Min(tz1, tz2));
+        tmax = MathF.Min(tmax, MathF.Max(tz1, tz2));
+        tEnter = MathF.Max(tmin, 0f);
+        return tmax >= tEnter && tEnter <= maxT;
+    }
+
+    private void EnsureStack(int size)
+    {
+        if (size <= stack.Length) return;
+        Array.Resize(ref stack, stack.Length * 2);
+        Array.Resize(ref stackT, stackT.Length * 2);
+    }
+
+    private int Allocate()
+    {
+        if (freeList < 0)
+        {
+            int old = nodes.Length;
+            Array.Resize(ref nodes, old * 2);
+            for (int i = old; i < nodes.Length; i++) { nodes[i].parent = i + 1 < nodes.Length ? i + 1 : -1; nodes[i].height = -1; }
+            freeList = old;
+        }
+        int id = freeList;
+        freeList = nodes[id].parent;
+        nodes[id].parent = -1;
+        nodes[id].child1 = nodes[id].child2 = -1;
+        nodes[id].height = 0;
+        nodeCount++;
+        return id;
+    }
+
+    private void Free(int id)
+    {
+        nodes[id].parent = freeList;
+        nodes[id].height = -1;
+        freeList = id;
+        nodeCount--;
+    }
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        Vector3 e = max - min;
+        return e.X * e.Y + e.Y * e.Z + e.Z * e.X;
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (root < 0)
+        {
+            root = leaf;
+            nodes[leaf].parent = -1;
+            return;
+        }
+        Vector3 lmin = nodes[leaf].min, lmax = nodes[leaf].max;
+        int index = root;
+        while (!nodes[index].IsLeaf)
+        {
+            ref Node n = ref nodes[index];
+            float area = Area(n.min, n.max);
+            float combined = Area(Vector3.Min(n.min, lmin), Vector3.Max(n.max, lmax));
+            float cost = 2f * combined;
+            float inheritance = 2f * (combined - area);
+            float cost1 = ChildCost(n.child1, lmin, lmax) + inheritance;
+            float cost2 = ChildCost(n.child2, lmin, lmax) + inheritance;
+            if (cost < cost1 && cost < cost2) break;
+            index = cost1 < cost2 ? n.child1 : n.child2;
+        }
+        int sibling = index;
+        int oldParent = nodes[sibling].parent;
+        int newParent = Allocate();
+        ref Node np = ref nodes[newParent];
+        np.parent = oldParent;
+        np.min = Vector3.Min(lmin, nodes[sibling].min);
+        np.max = Vector3.Max(lmax, nodes[sibling].max);
+        np.height = nodes[sibling].height + 1;
+        np.child1 = sibling;
+        np.child2 = leaf;
+        np.item = -1;
+        if (oldParent >= 0)
+        {
+            if (nodes[oldParent].child1 == sibling) nodes[oldParent].child1 = newParent;
+            else nodes[oldParent].child2 = newParent;
+        }
+        else root = newParent;
+        nodes[sibling].parent = newParent;
+        nodes[leaf].parent = newParent;
+        Refit(nodes[leaf].parent);
+    }
+
+    private float ChildCost(int child, Vector3 lmin, Vector3 lmax)
+    {
+        ref Node c = ref nodes[child];
+        float union = Area(Vector3.Min(c.min, lmin), Vector3.Max(c.max, lmax));
+        return c.IsLeaf ? union : union - Area(c.min, c.max);
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == root)
+        {
+            root = -1;
+            return;
+        }
+        int parent = nodes[leaf].parent;
+        int grand = nodes[parent].parent;
+        int sibling = nodes[parent].child1 == leaf ? nodes[parent].child2 : nodes[parent].child1;
+        if (grand >= 0)
+        {
+            if (nodes[grand].child1 == parent) nodes[grand].child1 = sibling;
+            else nodes[grand].child2 = sibling;
+            nodes[sibling].parent = grand;
+            Free(parent);
+            Refit(grand);
+        }
+        else
+        {
+            root = sibling;
+            nodes[sibling].parent = -1;
+            Free(parent);
+        }
+        nodes[leaf].parent = -1;
+    }
+
+    private void Refit(int index)
+    {
+        while (index >= 0)
+        {
+            index = Balance(index);
+            ref Node n = ref nodes[index];
+            ref Node c1 = ref nodes[n.child1];
+            ref Node c2 = ref nodes[n.child2];
+            n.height = 1 + Math.Max(c1.height, c2.height);
+            n.min = Vector3.Min(c1.min, c2.min);
+            n.max = Vector3.Max(c1.max, c2.max);
+            index = n.parent;
+        }
+    }
+
+    /// <summary>One rotation at node a when its subtrees' heights differ by more than one; returns the subtree's new root.</summary>
+    private int Balance(int iA)
+    {
+        ref Node a = ref nodes[iA];
+        if (a.IsLeaf || a.height < 2) return iA;
+        int iB = a.child1, iC = a.child2;
+        ref Node b = ref nodes[iB];
+        ref Node c = ref nodes[iC];
+        int balance = c.height - b.height;
+        if (balance > 1)
+        {
+            int iF = c.child1, iG = c.child2;
+            ref Node f = ref nodes[iF];
+            ref Node g = ref nodes[iG];
+            c.child1 = iA;
+            c.parent = a.parent;
+            a.parent = iC;
+            if (c.parent >= 0)
+            {
+                if (nodes[c.parent].child1 == iA) nodes[c.parent].child1 = iC;
+                else nodes[c.parent].child2 = iC;
+            }
+            else root = iC;
+            if (f.height > g.height)
+            {
+                c.child2 = iF;
+                a.child2 = iG;
+                g.parent = iA;
+                a.min = Vector3.Min(b.min, g.min); a.max = Vector3.Max(b.max, g.max);
+                c.min = Vector3.Min(a.min, f.min); c.max = Vector3.Max(a.max, f.max);
+                a.height = 1 + Math.Max(b.height, g.height);
+                c.height = 1 + Math.Max(a.height, f.height);
+            }
+            else
+            {
+                c.child2 = iG;
+                a.child2 = iF;
+                f.parent = iA;
+                a.min = Vector3.Min(b.min, f.min); a.max = Vector3.Max(b.max, f.max);
+                c.min = Vector3.Min(a.min, g.min); c.max = Vector3.Max(a.max, g.max);
+                a.height = 1 + Math.Max(b.height, f.height);
+                c.height = 1 + Math.Max(a.height, g.height);
+            }
+            return iC;
+        }
+        if (balance < -1)
+        {
+            int iD = b.child1, iE = b.child2;
+            ref Node d = ref nodes[iD];
+            ref Node e = ref nodes[iE];
+            b.child1 = iA;
+            b.parent = a.parent;
+            a.parent = iB;
+            if (b.parent >= 0)
+            {
+                if (nodes[b.parent].child1 == iA) nodes[b.parent].child1 = iB;
+                else nodes[b.parent].child2 = iB;
+            }
+            else root = iB;
+            if (d.height > e.height)
+            {
+                b.child2 = iD;
+                a.child1 = iE;
+                e.parent = iA;
+                a.min = Vector3.Min(c.min, e.min); a.max = Vector3.Max(c.max, e.max);
+                b.min = Vector3.Min(a.min, d.min); b.max = Vector3.Max(a.max, d.max);
+                a.height = 1 + Math.Max(c.height, e.height);
+                b.height = 1 + Math.Max(a.height, d.height);
+            }
+            else
+            {
+                b.child2 = iE;
+                a.child1 = iD;
+                d.parent = iA;
+                a.min = Vector3.Min(c.min, d.min); a.max = Vector3.Max(c.max, d.max);
+                b.min = Vector3.Min(a.min, e.min); b.max = Vector3.Max(a.max, e.max);
+                a.height = 1 + Math.Max(c.height, d.height);
+                b.height = 1 + Math.Max(a.height, e.height);
+            }
+            return iB;
+        }
+        return iA;
+    }
+
+    /// <summary>Checks the tree's invariants (tests).</summary>
+    internal bool Validate(out string error)
+    {
+        error = "";
+        if (root < 0) return true;
+        return ValidateNode(root, -1, ref error);
+    }
+
+    private bool ValidateNode(int id, int parent, ref string error)
+    {
+        ref Node n = ref nodes[id];
+        if (n.parent != parent) { error = $"node {id} parent {n.parent} != {parent}"; return false; }
+        if (n.IsLeaf) { if (n.height != 0) { error = $"leaf {id} height {n.height}"; return false; } return true; }
+        ref Node c1 = ref nodes[n.child1];
+        ref Node c2 = ref nodes[n.child2];
+        if (n.height != 1 + Math.Max(c1.height, c2.height)) { error = $"node {id} height"; return false; }
+        if (Vector3.Min(c1.min, c2.min) != n.min || Vector3.Max(c1.max, c2.max) != n.max) { error = $"node {id} box"; return false; }
+        return ValidateNode(n.child1, id, ref error) && ValidateNode(n.child2, id, ref error);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Platform;
+
+internal readonly record struct CollisionNotice(Collider receiver, Collision collision);
+
+/// <summary>
+/// Trigger pairs: a trigger and another collider overlap, and at least one of them moves (it has a rigid body,
+/// is a character controller or belongs to an agent). Enter on the first step of an overlap, stay on each later
+/// step, exit on the first step without it, a disabled or destroyed collider included.
+/// </summary>
+internal static partial class PhysicsWorld
+{
+    private enum TriggerKind : byte { Enter, Stay, Exit }
+
+    private readonly record struct TriggerNotice(Collider trigger, Collider other, TriggerKind kind);
+
+    private struct TriggerPair
+    {
+        public int stamp;
+        public Collider a, b;
+    }
+
+    private static readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    private static readonly List<TriggerNotice> triggerNotices = new(64);
+    private static readonly List<CollisionNotice> collisionNotices = new(16);
+    private static readonly List<long> triggerScratch = new(16);
+    private static readonly List<int> triggerCandidates = new(64);
+    private static readonly List<Behaviour> receivers = new(16);
+    private static readonly List<GameObject> receiverObjects = new(4);
+    private static int triggerStamp;
+
+    private static void ResetTriggers()
+    {
+        triggerPairs.Clear();
+        triggerNotices.Clear();
+    }
+
+    private static void DetectTriggers()
+    {
+        triggerStamp++;
+        triggerNotices.Clear();
+        for (int m = 0; m < movers.Count; m++)
+        {
+            Collider a = movers[m];
+            if (a.slot < 0) continue;
+            Sync(a);
+            triggerCandidates.Clear();
+            tree.Query(a.shape.aabbMin, a.shape.aabbMax, triggerCandidates);
+            for (int i = 0; i < triggerCandidates.Count; i++)
+            {
+                Collider b = colliders[triggerCandidates[i]];
+                if (!a.isTrigger && !b.isTrigger) continue;
+                if (!CanTouch(a, b) || SameController(a, b)) continue;
+                if (!Penetration.Overlaps(a.shape, b.shape)) continue;
+                long key = PairKey(a, b);
+                ref TriggerPair p = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool existed);
+                if (existed && p.stamp == triggerStamp) continue;   // both movers: found from either side
+                p.stamp = triggerStamp;
+                Collider trigger = a.isTrigger ? a : b, other = trigger == a ? b : a;
+                if (!existed) { p.a = trigger; p.b = other; }
+                triggerNotices.Add(new TriggerNotice(p.a, p.b, existed ? TriggerKind.Stay : TriggerKind.Enter));
+            }
+        }
+        triggerScratch.Clear();
+        foreach (var kv in triggerPairs)
+            if (kv.Value.stamp != triggerStamp) triggerScratch.Add(kv.Key);
+        for (int i = 0; i < triggerScratch.Count; i++)
+        {
+            TriggerPair p = triggerPairs[triggerScratch[i]];
+            triggerPairs.Remove(triggerScratch[i]);
+            triggerNotices.Add(new TriggerNotice(p.a, p.b, TriggerKind.Exit));
+        }
+    }
+
+    /// <summary>A controller's own child colliders (a pick-up radius, weapon hit boxes) don't trigger against it.</summary>
+    private static bool SameController(Collider a, Collider b) =>
+        (a is CharacterController && b.transform.IsChildOf(a.transform)) || (b is CharacterController && a.transform.IsChildOf(b.transform));
+
+    private static void DispatchNotices()
+    {
+        // Exits first, so a collider that left one zone and entered another sees them in that order.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < triggerNotices.Count; i++)
+            {
+                TriggerNotice n = triggerNotices[i];
+                if ((n.kind == TriggerKind.Exit) != (pass == 0)) continue;
+                SendTrigger(n.trigger, n.other, n.kind);
+                SendTrigger(n.other, n.trigger, n.kind);
+            }
+        }
+        triggerNotices.Clear();
+        for (int i = 0; i < collisionNotices.Count; i++)
+        {
+            CollisionNotice n = collisionNotices[i];
+            SendCollision(n.receiver, n.collision);
+        }
+        collisionNotices.Clear();
+    }
+
+    /// <summary>Receivers of a collider's notices: its object, and its rigid body's object when that is another.</summary>
+    private static void GatherReceivers(Collider self)
+    {
+        receiverObjects.Clear();
+        if (!self.isAttached) return;
+        GameObject own = self.gameObject;
+        receiverObjects.Add(own);
+        Rigidbody? body = self.body;
+        if (body is not null && body.isAttached && body.gameObject != own) receiverObjects.Add(body.gameObject);
+    }
+
+    private static void SendTrigger(Collider self, Collider other, TriggerKind kind)
+    {
+        GatherReceivers(self);
+        for (int o = 0; o < receiverObjects.Count; o++)
+        {
+            GameObject go = receiverObjects[o];
+            if (!go.activeInHierarchy) continue;
+            CollectReceivers(go, collision: false);
+            for (int i = 0; i < receivers.Count; i++)
+            {
+                Behaviour b = receivers[i];
+                if (b.isDestroyed) continue;
+                try
+                {
+                    // Sent to disabled behaviours too, so a zone can switch itself on in response.
+                    switch (kind)
+                    {
+                        case TriggerKind.Enter: b.OnTriggerEnter(other); break;
+                        case TriggerKind.Stay: b.OnTriggerStay(other); break;
+                        default: b.OnTriggerExit(other); break;
+                    }
+                }
+                catch (Exception e) { Engine.LogException(b, e); }
+            }
+        }
+    }
+
+    private static void SendCollision(Collider self, Collision collision)
+    {
+        GatherReceivers(self);
+        for (int o = 0; o < receiverObjects.Count; o++)
+        {
+            GameObject go = receiverObjects[o];
+            if (!go.activeInHierarchy) continue;
+            CollectReceivers(go, collision: true);
+            for (int i = 0; i < receivers.Count; i++)
+            {
+                Behaviour b = receivers[i];
+                if (b.isDestroyed) continue;
+                try { b.OnCollisionEnter(collision); }
+                catch (Exception e) { Engine.LogException(b, e); }
+            }
+        }
+    }
+
+    private static void CollectReceivers(GameObject go, bool collision)
+    {
+        receivers.Clear();
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.isDestroyed) continue;
+            if (collision ? b.typeInfo.hasCollision : b.typeInfo.hasTriggers) receivers.Add(b);
+        }
+    }
+}
