@@ -22,7 +22,7 @@ internal static class Invoker
 
     internal static void Schedule(Behaviour target, string name, float delay, float repeat)
     {
-        MethodInfo? m = Messaging.Resolve(target.GetType(), name);
+        MethodInfo? m = Messaging.Resolve(target.GetType(), name, 0);
         if (m is null || m.GetParameters().Length != 0)
         {
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");

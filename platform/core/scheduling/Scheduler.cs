@@ -38,7 +38,7 @@ internal static class Scheduler
 
     internal static Coroutine? StartByName(Behaviour owner, string methodName)
     {
-        MethodInfo? m = Messaging.Resolve(owner.GetType(), methodName);
+        MethodInfo? m = Messaging.Resolve(owner.GetType(), methodName, 0);
         if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType) || m.GetParameters().Length != 0)
         {
             Log.Error($"Coroutine '{methodName}' couldn't be started: no such routine on {owner.GetType().Name}");

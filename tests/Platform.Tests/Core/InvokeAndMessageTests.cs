@@ -108,6 +108,25 @@ public class InvokeAndMessageTests
         Assert.DoesNotContain(t.logs, l => l.kind == LogKind.Error);
     }
 
+    private sealed class Overloaded : Behaviour
+    {
+        public readonly List<string> calls = new();
+        private void Fire(int shots) => calls.Add("Fire(" + shots + ")");
+        private void Fire() => calls.Add("Fire()");
+    }
+
+    [Fact]
+    public void An_overload_declared_first_does_not_hide_the_one_a_call_by_name_needs()
+    {
+        using var t = new TestHost();
+        var o = new GameObject("o").AddComponent<Overloaded>();
+        o.Invoke("Fire", 0f);
+        t.host.RunFrames(1);
+        o.SendMessage("Fire", 3);
+        o.SendMessage("Fire");
+        Assert.Equal(new[] { "Fire()", "Fire(3)", "Fire()" }, o.calls);
+    }
+
     [Fact]
     public void SendMessage_without_a_receiver_logs_only_when_one_is_required()
     {
