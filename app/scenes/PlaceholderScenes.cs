@@ -24,6 +24,7 @@ internal static class PlaceholderScenes
         Ui.Label(canvas.transform, "Title", BuildSettings.Current.productName.ToUpperInvariant(), 48, new Vector2(0, 40), new Vector2(900, 80));
         Ui.Label(canvas.transform, "Subtitle", "加载中…  Loading", 24, new Vector2(0, -30), new Vector2(900, 40));
         canvas.gameObject.AddComponent<SplashTimer>();
+        Corvane.BaseCorvaneManager.InitSDKKit(BuildSettings.Current.remoteConfigUrl, null);
     }
 
     private static void BuildMenu(Scene scene)

@@ -10,6 +10,7 @@ internal static class SceneRegistry
 
     public static void RegisterAll()
     {
+        Game.GameData.Register();
         PlaceholderScenes.Register();
     }
 }
