@@ -34,10 +34,16 @@ public sealed class Texture2D
         (int width, int height, byte[] rgba)? decoded;
         try { decoded = Decoder(data); }
         catch (Exception e) { Log.Warning($"Picture decoding failed: {e.Message}"); return false; }
-        if (decoded is not { } d || d.width <= 0 || d.height <= 0 || d.rgba.Length < d.width * d.height * 4) return false;
-        width = d.width;
-        height = d.height;
-        pixels = d.rgba;
+        return decoded is { } d && Replace(d.width, d.height, d.rgba);
+    }
+
+    /// <summary>Takes already decoded RGBA rows (a download decoded off the main thread); false when they do not fit the size.</summary>
+    internal bool Replace(int w, int h, byte[] rgba)
+    {
+        if (w <= 0 || h <= 0 || rgba is null || rgba.Length < (long)w * h * 4) return false;
+        width = w;
+        height = h;
+        pixels = rgba;
         version++;
         return true;
     }

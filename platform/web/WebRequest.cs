@@ -32,6 +32,8 @@ public sealed class WebRequest : IDisposable
     private double startedAt;
     private WebRequestAsyncOperation? operation;
     private readonly bool wantsTexture;
+    private (int width, int height, byte[] rgba)? picture;   // decoded on the request's thread
+    private string? pictureError;
 
     private WebRequest(string method, string url, bool texture = false)
     {
@@ -171,6 +173,8 @@ public sealed class WebRequest : IDisposable
                 err = $"HTTP/{resp.Version.Major}.{resp.Version.Minor} {code} {resp.ReasonPhrase ?? ((HttpStatusCode)code).ToString()}";
             }
             else r = WebResult.Success;
+            // Pictures are decoded here, off the main thread, so a large one cannot stall a frame.
+            if (wantsTexture && r == WebResult.Success) picture = DecodePicture(data);
         }
         catch (OperationCanceledException)
         {
@@ -195,6 +199,18 @@ public sealed class WebRequest : IDisposable
         MainThread.Post(() => Complete(r, err, code, data, hdrs));
     }
 
+    private (int width, int height, byte[] rgba)? DecodePicture(byte[] data)
+    {
+        var decoder = Texture2D.Decoder;
+        try
+        {
+            if (data.Length > 0 && decoder is not null && decoder(data) is { } d) return d;
+            pictureError = data.Length == 0 ? "empty answer" : "unknown picture format";
+        }
+        catch (Exception e) { pictureError = e.Message; }
+        return null;
+    }
+
     private static void Collect(Dictionary<string, string> into, HttpHeaders from)
     {
         foreach (var h in from) into[h.Key] = string.Join(", ", h.Value);
@@ -211,9 +227,14 @@ public sealed class WebRequest : IDisposable
         responseHeaders = hdrs;
         if (wantsTexture && r == WebResult.Success)
         {
-            var tex = new Texture2D(2, 2);
-            if (tex.LoadImage(data)) texture = tex;
-            else { result = WebResult.DataProcessingError; error = "Failed to decode the downloaded picture"; }
+            var tex = new Texture2D(2, 2) { name = url };
+            if (picture is { } p && tex.Replace(p.width, p.height, p.rgba)) texture = tex;
+            else
+            {
+                result = WebResult.DataProcessingError;
+                error = "Failed to decode the downloaded picture: " + (pictureError ?? "bad size");
+            }
+            picture = null;
         }
         isDone = true;
         cts?.Dispose();
