@@ -21,6 +21,7 @@ public static class Time
         frames = 0;
         inFixedStep = false;
         inFrame = false;
+        maximumDeltaTime = 1f / 3f;
         startSeconds = Clock.Current.Seconds;
     }
 
