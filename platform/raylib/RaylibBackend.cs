@@ -56,7 +56,13 @@ public sealed class RaylibBackend : IPlatformBackend
     public void Initialize(EngineHost host)
     {
         this.host = host;
-        if (open) return;
+        if (open)
+        {
+            // A new host has reset the engine's screen and sounds.
+            input.SyncWindowSize(force: true);
+            Audio.Synth.SoundBank.Register();
+            return;
+        }
         if (Interlocked.Increment(ref openCount) > 1)
         {
             Interlocked.Decrement(ref openCount);
@@ -84,7 +90,7 @@ public sealed class RaylibBackend : IPlatformBackend
         fonts = LoadFonts(settings);
         scene = new SceneRenderer();
         ui = new UiRenderer(fonts, scene.Textures);
-        input.SyncWindowSize();
+        input.SyncWindowSize(force: true);
     }
 
     private static FontStack LoadFonts(BackendSettings s)

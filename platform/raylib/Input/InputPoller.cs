@@ -71,11 +71,11 @@ internal sealed class InputPoller
         }
     }
 
-    /// <summary>Keeps <see cref="Screen"/> at the window's size (and so the UI mapping).</summary>
-    public void SyncWindowSize()
+    /// <summary>Keeps <see cref="Screen"/> at the window's size (and so the UI mapping); forced after an engine reset.</summary>
+    public void SyncWindowSize(bool force = false)
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        if (w == width && h == height) return;
+        if (!force && w == width && h == height) return;
         width = w;
         height = h;
         Screen.SetWindowSize(w, h);

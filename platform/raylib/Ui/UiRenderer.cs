@@ -167,7 +167,7 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             // A fan triangle as a quad with its first corner doubled; wound to face the screen either way round.
             Vector2 a = fan[0], b = fan[i], c = fan[i + 1];
-            if (Cross(a, b, c) > 0) (b, c) = (c, b);
+            if (Cross(a, b, c) < 0) (b, c) = (c, b);
             Corner(a, r, src, tw, th, space);
             Corner(a, r, src, tw, th, space);
             Corner(b, r, src, tw, th, space);

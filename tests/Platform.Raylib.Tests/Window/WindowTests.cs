@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Platform.Raylib.Tests;
+
+/// <summary>The window as a player sees it: real frames under X, read back from screenshots.</summary>
+public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
+{
+    private static readonly Raylib_cs.Color Background = new(10, 10, 20, 255);
+
+    private bool Skip()
+    {
+        if (window.SkipReason is null) return false;
+        output.WriteLine($"skipped: {window.SkipReason}");
+        return true;
+    }
+
+    private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"rl-{Environment.ProcessId}-{name}.png");
+
+    private static void CameraLookingForward()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 0, -5);
+        cam.AddComponent<Camera>().backgroundColor = Color.FromBytes(Background.R, Background.G, Background.B);
+    }
+
+    private static Text Label(Transform parent, string text, int size, Vector2 position, Vector2 boxSize, TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var go = new GameObject("Label");
+        go.transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, boxSize);
+        Text t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = anchor;
+        t.color = Color.white;
+        return t;
+    }
+
+    [Fact]
+    public void Red_box_in_the_centre_and_a_label_show_in_the_screenshot()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Identity;   // shines along +z, onto the faces the camera sees
+        sun.AddComponent<Light>().type = LightType.Directional;
+        var box = new GameObject("Box");
+        var r = box.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Primitive(PrimitiveType.Cube);
+        r.material.color = Color.red;
+        Canvas canvas = Canvas.Create("Hud");
+        Label(canvas.transform, "SCORE 1200", 32, new Vector2(0, 300), new Vector2(400, 60));
+        host.RunFrames(3);
+        string path = TempPng("redbox");
+        Assert.True(host.TakeScreenshot(path));
+        var shot = new Screenshot(path);
+        Raylib_cs.Color centre = shot[shot.Width / 2, shot.Height / 2];
+        output.WriteLine($"centre {centre.R},{centre.G},{centre.B}");
+        Assert.True(centre.R > 150 && centre.G < 60 && centre.B < 60, $"centre pixel {centre.R},{centre.G},{centre.B} is not red");
+        // Far from the box the camera's background shows.
+        Assert.Equal(0, shot.CountDiffering(20, shot.Height / 2 - 5, 10, 10, Background));
+        // The label sits 300 reference pixels above the centre, 60 high.
+        float s = Screen.uiScale;
+        int top = (int)(shot.Height / 2 - (300 + 30) * s), height = (int)(60 * s);
+        int ink = shot.CountDiffering((int)(shot.Width / 2 - 200 * s), top, (int)(400 * s), height, Background);
+        Assert.True(ink > 200, $"label area has only {ink} non-background pixels");
+        Assert.True(window.Backend.DrawCalls >= 1);
+        File.Delete(path);
+    }
+
+    [Fact]
+    public void Chinese_labels_draw_their_own_glyphs_not_boxes_or_question_marks()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        if (!window.Backend.HasCjkFont)
+        {
+            output.WriteLine("skipped: no CJK font is installed (fonts-noto-cjk)");
+            return;
+        }
+        CameraLookingForward();
+        Canvas canvas = Canvas.Create("Hud");
+        // Three labels of three glyphs each, one above the other: the ideographs, code points no font has, and "???".
+        Label(canvas.transform, "已装备", 96, new Vector2(0, 200), new Vector2(288, 120), TextAnchor.MiddleLeft);
+        Label(canvas.transform, "\uE000\uE001\uE002", 96, new Vector2(0, 40), new Vector2(288, 120), TextAnchor.MiddleLeft);
+        Label(canvas.transform, "???", 96, new Vector2(0, -120), new Vector2(288, 120), TextAnchor.MiddleLeft);
+        host.RunFrames(2);
+        string path = TempPng("cjk");
+        Assert.True(host.TakeScreenshot(path));
+        var shot = new Screenshot(path);
+        float s = Screen.uiScale;
+        bool[][] Cells(float centreY)
+        {
+            var cells = new bool[3][];
+            int cell = (int)(96 * s), y = (int)(shot.Height / 2 - (centreY + 60) * s);
+            for (int i = 0; i < 3; i++) cells[i] = shot.InkMask((int)(shot.Width / 2 - 144 * s) + i * cell, y, cell, (int)(120 * s), Background);
+            return cells;
+        }
+        bool[][] cjk = Cells(200), missing = Cells(40), question = Cells(-120);
+        for (int i = 0; i < 3; i++)
+        {
+            int ink = cjk[i].Count(b => b);
+            Assert.True(ink > cjk[i].Length / 50, $"ideograph {i} has only {ink} ink pixels");
+            Assert.True(Difference(cjk[i], missing[i]) > 0.3, $"ideograph {i} looks like a missing-glyph box");
+            Assert.True(Difference(cjk[i], question[i]) > 0.3, $"ideograph {i} looks like a question mark");
+        }
+        // Three different characters have three different shapes (missing-glyph boxes would all be alike).
+        Assert.True(Difference(cjk[0], cjk[1]) > 0.3 && Difference(cjk[1], cjk[2]) > 0.3 && Difference(cjk[0], cjk[2]) > 0.3);
+        File.Delete(path);
+    }
+
+    // Share of ink pixels that are ink in only one of the two masks.
+    private static double Difference(bool[] a, bool[] b)
+    {
+        int only = 0, any = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i] || b[i]) any++;
+            if (a[i] != b[i]) only++;
+        }
+        return any == 0 ? 0 : only / (double)any;
+    }
+
+    [Fact]
+    public void A_click_reaches_the_button_where_it_shows_after_the_window_is_resized()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        Canvas canvas = Canvas.Create("Menu");
+        var go = new GameObject("BtnPlay()");
+        go.transform.SetParent(canvas.transform, false);
+        RectTransform rt = go.AddComponent<RectTransform>().Place(new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(200, 100));
+        go.AddComponent<Image>().color = new Color(0.1f, 0.4f, 0.6f);
+        int clicks = 0;
+        go.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        host.RunFrames(2);
+        Vector2 before = UiSpace.Current.ToScreen(rt.worldRect.center);
+
+        window.Resize(host, 960, 720);
+        Assert.Equal(960, Screen.width);
+        Vector2 after = UiSpace.Current.ToScreen(rt.worldRect.center);
+        Assert.True(Vector2.Distance(before, after) > 150, "the button should have moved on screen");
+
+        bool real = XTest.Available();
+        output.WriteLine(real ? "clicking through the X test extension" : "no X test extension: clicking through the backend's pointer override");
+        Click(host, before, real);
+        Assert.Equal(0, clicks);
+        Click(host, after, real);
+        Assert.Equal(1, clicks);
+        window.Resize(host, 1280, 720);
+    }
+
+    private void Click(EngineHost host, Vector2 windowPixel, bool real)
+    {
+        RaylibBackend b = window.Backend;
+        if (real)
+        {
+            Vector2 origin = Raylib_cs.Raylib.GetWindowPosition();
+            XTest.Move((int)(origin.X + windowPixel.X), (int)(origin.Y + windowPixel.Y));
+            Frames(host);
+            XTest.Button(true);
+            Frames(host);
+            XTest.Button(false);
+            Frames(host);
+            return;
+        }
+        b.PointerOverride = windowPixel;
+        Frames(host);
+        b.ButtonOverride = true;
+        Frames(host);
+        b.ButtonOverride = false;
+        Frames(host);
+        b.PointerOverride = null;
+        b.ButtonOverride = null;
+    }
+
+    // The X server delivers events asynchronously; a few frames with short pauses let them arrive.
+    private static void Frames(EngineHost host)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            Thread.Sleep(15);
+            host.RunFrame();
+        }
+    }
+}
