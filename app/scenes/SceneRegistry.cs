@@ -11,6 +11,7 @@ internal static class SceneRegistry
     public static void RegisterAll()
     {
         Game.GameData.Register();
+        Support.SupportTemplates.Register();
         PlaceholderScenes.Register();
     }
 }

@@ -4,10 +4,10 @@ namespace Platform.Clients.Ads;
 public sealed class AdmobRewardedAd(string adUnitId) : AdmobFullScreenAd(adUnitId, AdFormat.Rewarded)
 {
     /// <summary>The reward every simulated AdMob rewarded ad grants.</summary>
-    public static readonly AdmobReward SimulatedReward = new("coins", 10);
+    public static readonly AdmobRewardItem SimulatedReward = new("coins", 10);
 
     /// <summary>The player earned the reward.</summary>
-    public event Action<AdmobReward>? EarnedReward;
+    public event Action<AdmobRewardItem>? EarnedReward;
 
     private protected override void Completed() => EarnedReward?.Invoke(SimulatedReward);
 }

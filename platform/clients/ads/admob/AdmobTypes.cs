@@ -45,7 +45,7 @@ public sealed class AdmobErrorEventArgs(AdmobLoadError? loadError)
 }
 
 /// <summary>The reward a rewarded ad grants.</summary>
-public readonly record struct AdmobReward(string type, double amount);
+public readonly record struct AdmobRewardItem(string type, double amount);
 
 /// <summary>The revenue an impression earned.</summary>
 public readonly record struct AdmobAdValue(string currencyCode, long value);
