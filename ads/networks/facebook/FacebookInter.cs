@@ -1,24 +1,12 @@
-using Platform;
 using Platform.Clients.Ads;
 
 namespace Corvane;
 
 /// <summary>The Meta Audience Network interstitial slot.</summary>
-public sealed class FacebookInter : BaseAdvertiser
+public sealed class FacebookInter : FacebookFullScreenSlot
 {
-    /// <summary>The scene object the ads are registered with.</summary>
-    public GameObject? adsHolder;
     /// <summary>The network's interstitial of the current request.</summary>
     public AudienceInterstitialAd? interstitial;
-    /// <summary>The current ad was closed by the player.</summary>
-    public bool didClose;
-
-    /// <summary>Stores the scene object, then creates and loads the slot.</summary>
-    public void CreateAndLoad(GameObject holder, string? publisherId, AdvertiserType _advertiserType, SupportedAdTypes _supportedAdTypes)
-    {
-        adsHolder = holder;
-        CreateAndLoad(publisherId, _advertiserType, _supportedAdTypes);
-    }
 
     /// <inheritdoc />
     protected override void RequestAds()

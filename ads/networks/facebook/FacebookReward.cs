@@ -1,24 +1,12 @@
-using Platform;
 using Platform.Clients.Ads;
 
 namespace Corvane;
 
 /// <summary>The Meta Audience Network rewarded slot. Every close grants the reward, however early the video was left.</summary>
-public sealed class FacebookReward : BaseAdvertiser
+public sealed class FacebookReward : FacebookFullScreenSlot
 {
-    /// <summary>The scene object the ads are registered with.</summary>
-    public GameObject? adsHolder;
     /// <summary>The network's rewarded video of the current request.</summary>
     public AudienceRewardedVideoAd? rewardedVideoAd;
-    /// <summary>The current video was closed by the player.</summary>
-    public bool didClose;
-
-    /// <summary>Stores the scene object, then creates and loads the slot.</summary>
-    public void CreateAndLoad(GameObject holder, string? publisherId, AdvertiserType _advertiserType, SupportedAdTypes _supportedAdTypes)
-    {
-        adsHolder = holder;
-        CreateAndLoad(publisherId, _advertiserType, _supportedAdTypes);
-    }
 
     /// <inheritdoc />
     protected override void RequestAds()
