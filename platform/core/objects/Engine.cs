@@ -240,6 +240,17 @@ internal static class Engine
         // Destroying may queue more (OnDestroy destroying others): keep going until the queue is empty.
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
+        ForgetDestroyed();
+    }
+
+    private static bool anyDestroyedObject;
+
+    /// <summary>Drops destroyed objects from the world list in one pass (one removal each would make a scene unload quadratic).</summary>
+    private static void ForgetDestroyed()
+    {
+        if (!anyDestroyedObject) return;
+        anyDestroyedObject = false;
+        objects.RemoveAll(static g => g.isDestroyed);
     }
 
     internal static void DestroyNow(EngineObject obj)
@@ -266,7 +277,7 @@ internal static class Engine
         for (int i = 0; i < comps.Count; i++) comps[i].isDestroyed = true;
         go.isDestroyed = true;
         if (detach && go.transform.parent is not null) go.transform.parent.childList.Remove(go.transform);
-        objects.Remove(go);
+        anyDestroyedObject = true;      // leaves the world list in ForgetDestroyed; lookups skip it already
     }
 
     /// <summary>Destroys every root object of a scene at once (scene unload).</summary>
@@ -279,6 +290,7 @@ internal static class Engine
             if (g.scene == scene && g.transform.parent is null) roots.Add(g);
         }
         foreach (GameObject g in roots) DestroyTree(g, true);
+        ForgetDestroyed();
     }
 
     internal static void DontDestroyOnLoad(EngineObject? obj)
