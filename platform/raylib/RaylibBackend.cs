@@ -144,6 +144,7 @@ public sealed class RaylibBackend : IPlatformBackend
         Camera? cam = Camera.main;
         Color bg = cam?.backgroundColor ?? new Color(0.02f, 0.03f, 0.05f);
         Raylib_cs.Raylib.ClearBackground(UiRenderer.ToRl(bg.WithAlpha(1f)));
+        scene!.BeginFrame();
         try
         {
             if (cam is not null && cam.isActiveAndEnabled) scene!.Draw(cam, w, h);

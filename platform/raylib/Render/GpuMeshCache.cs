@@ -10,6 +10,7 @@ internal sealed class GpuMesh
     public RlMesh mesh;
     public int id;
     public int version;
+    public int lastUsed;
     public bool valid;
 }
 
@@ -20,22 +21,24 @@ internal sealed class GpuMesh
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
+    private readonly List<Mesh> stale = new();
     private int nextId = 1;
 
     /// <summary>Number of meshes uploaded so far (for diagnostics and tests).</summary>
     public int Uploads { get; private set; }
 
-    public GpuMesh? Get(Mesh mesh)
+    public GpuMesh? Get(Mesh mesh, int frame)
     {
         if (meshes.TryGetValue(mesh, out GpuMesh? gpu))
         {
+            gpu.lastUsed = frame;
             if (gpu.version == mesh.version) return gpu.valid ? gpu : null;
             if (gpu.valid) Raylib_cs.Raylib.UnloadMesh(gpu.mesh);
             gpu.valid = false;
         }
         else
         {
-            gpu = new GpuMesh { id = nextId++ };
+            gpu = new GpuMesh { id = nextId++, lastUsed = frame };
             meshes[mesh] = gpu;
         }
         gpu.version = mesh.version;
@@ -89,7 +92,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    /// <summary>Releases meshes no longer referenced by any engine object (after a scene change).</summary>
+    /// <summary>Frees meshes built in code that have not been drawn for a while (those of earlier scenes); primitives stay.</summary>
+    public void Prune(int frame, int unusedFrames)
+    {
+        stale.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (mesh.primitive is null && frame - gpu.lastUsed > unusedFrames) stale.Add(mesh);
+        for (int i = 0; i < stale.Count; i++)
+        {
+            GpuMesh g = meshes[stale[i]];
+            if (g.valid) Raylib_cs.Raylib.UnloadMesh(g.mesh);
+            meshes.Remove(stale[i]);
+        }
+        stale.Clear();
+    }
+
     public void Dispose()
     {
         foreach (GpuMesh g in meshes.Values)

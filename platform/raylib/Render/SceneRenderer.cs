@@ -19,14 +19,23 @@ internal sealed class SceneRenderer : IDisposable
         public GpuMesh mesh = null!;
         public RlTexture texture;
         public Matrix4x4[] instances = new Matrix4x4[16];
+        public float[] distances = new float[16];
         public int count;
         public BatchKey key;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, float distance)
         {
-            if (count == instances.Length) Array.Resize(ref instances, instances.Length * 2);
+            if (count == instances.Length)
+            {
+                Array.Resize(ref instances, instances.Length * 2);
+                Array.Resize(ref distances, distances.Length * 2);
+            }
+            distances[count] = distance;
             instances[count++] = m;
         }
+
+        // Near to far, so the depth test rejects hidden fragments before they are shaded.
+        public void SortNearFirst() => Array.Sort(distances, instances, 0, count);
     }
 
     private struct SingleDraw
@@ -56,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector3[] pointColor = new Vector3[LitShaderSource.MaxPointLights];
     private readonly float[] pointScore = new float[LitShaderSource.MaxPointLights];
     private readonly Matrix4x4[] one = new Matrix4x4[1];
+    private int frame;
 
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int DrawnRenderers { get; private set; }
@@ -67,6 +77,16 @@ internal sealed class SceneRenderer : IDisposable
     public int MeshUploads => meshes.Uploads;
     /// <summary>The texture cache (shared with the UI).</summary>
     public GpuTextureCache Textures => textures;
+
+    /// <summary>Frame start: stamps cache uses and now and then frees what earlier scenes left behind.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        textures.Frame = frame;
+        if (frame % 600 != 0) return;
+        meshes.Prune(frame, 600);
+        textures.Prune(frame, 600);
+    }
 
     /// <summary>Draws the scene as the camera sees it into a window of the given pixel size.</summary>
     public void Draw(Camera camera, int width, int height)
@@ -159,7 +179,7 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4 world = r.transform.localToWorldMatrix;
             Bounds wb = ViewMath.WorldBounds(mesh.bounds, world);
             if (!frustum.Intersects(wb)) { CulledRenderers++; continue; }
-            GpuMesh? gpu = meshes.Get(mesh);
+            GpuMesh? gpu = meshes.Get(mesh, frame);
             if (gpu is null) continue;
             Material mat = r.drawMaterial;
             Color c = mat.color;
@@ -173,7 +193,7 @@ internal sealed class SceneRenderer : IDisposable
                 singles.Add(new SingleDraw { renderer = r, mesh = gpu, packed = packed, distance = Vector3.DistanceSquared(wb.center, eye), bounds = wb });
                 continue;
             }
-            RlTexture tex = textures.Get(mat.mainTexture);
+            RlTexture tex = textures.Get(mat.mainTexture, frame);
             var key = new BatchKey(gpu.id, tex.Id, mat.emissionColor, mat.unlit || family == "Unlit", false);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
@@ -183,7 +203,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             batch.mesh = gpu;
             batch.texture = tex;
-            batch.Add(packed);
+            batch.Add(packed, Vector3.DistanceSquared(wb.center, eye));
         }
     }
 
@@ -193,6 +213,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Batch b = batchList[i];
             if (b.count == 0) continue;
+            b.SortNearFirst();
             Color e = b.key.emission;
             lit.SetSurface(new Vector3(e.r, e.g, e.b), b.key.unlit, -1f, 0f, 0f, Vector3.Zero);
             Raylib_cs.Raylib.DrawMeshInstanced(b.mesh.mesh, lit.With(b.texture), b.instances, b.count);
@@ -219,7 +240,7 @@ internal sealed class SceneRenderer : IDisposable
             lit.SetSurface(new Vector3(e.r, e.g, e.b), mat.unlit || family == "Unlit" || additive,
                 dissolve ? Math.Clamp(mat.GetFloat("_Progress"), 0f, 1f) : -1f, s.bounds.min.Y, s.bounds.max.Y, new Vector3(edge.r, edge.g, edge.b));
             one[0] = s.packed;
-            Raylib_cs.Raylib.DrawMeshInstanced(s.mesh.mesh, lit.With(textures.Get(mat.mainTexture)), one, 1);
+            Raylib_cs.Raylib.DrawMeshInstanced(s.mesh.mesh, lit.With(textures.Get(mat.mainTexture, frame)), one, 1);
             DrawCalls++;
             if (blended) Rlgl.EnableDepthMask();
             Raylib_cs.Raylib.EndBlendMode();

@@ -72,6 +72,35 @@ public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) 
         File.Delete(path);
     }
 
+    [Theory]
+    [InlineData(0f, true, true)]
+    [InlineData(0.55f, false, true)]   // the lower part is gone, the top still stands
+    [InlineData(1f, false, false)]
+    public void A_dissolve_eats_the_box_from_the_bottom_as_its_progress_rises(float progress, bool lowerShows, bool upperShows)
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        var box = new GameObject("Boss");
+        box.transform.localScale = new Vector3(2, 4, 2);
+        var r = box.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Primitive(PrimitiveType.Cube);
+        r.material.shader = "Dissolve";
+        r.material.unlit = true;
+        r.material.color = Color.red;
+        r.material.SetFloat("_Progress", progress);
+        host.RunFrames(2);
+        string path = TempPng($"dissolve{progress}");
+        Assert.True(host.TakeScreenshot(path));
+        var shot = new Screenshot(path);
+        // The box spans y -2..2 at 5 units: its lower and upper quarters sit well below and above the centre.
+        int x = shot.Width / 2, lower = (int)(shot.Height * 0.5 + shot.Height * 0.25), upper = (int)(shot.Height * 0.5 - shot.Height * 0.25);
+        bool Red(int y) => shot[x, y].R > 150 && shot[x, y].G < 80;
+        Assert.Equal(lowerShows, Red(lower));
+        Assert.Equal(upperShows, Red(upper));
+        File.Delete(path);
+    }
+
     [Fact]
     public void Chinese_labels_draw_their_own_glyphs_not_boxes_or_question_marks()
     {
