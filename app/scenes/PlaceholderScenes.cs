@@ -24,7 +24,15 @@ internal static class PlaceholderScenes
         Ui.Label(canvas.transform, "Title", BuildSettings.Current.productName.ToUpperInvariant(), 48, new Vector2(0, 40), new Vector2(900, 80));
         Ui.Label(canvas.transform, "Subtitle", "加载中…  Loading", 24, new Vector2(0, -30), new Vector2(900, 40));
         canvas.gameObject.AddComponent<SplashTimer>();
-        Corvane.BaseCorvaneManager.InitSDKKit(BuildSettings.Current.remoteConfigUrl, null);
+        Corvane.CorvaneManager.InitSDK(BuildSettings.Current.remoteConfigUrl, _ => OnSdkReady());
+    }
+
+    // Until the game's own start-up exists: AppMetrica follows the SDK, then the start event goes out.
+    private static void OnSdkReady()
+    {
+        try { Corvane.MetricaUtils.Init(Prefs.GetString("METRICKA_ID", BuildSettings.Current.appMetricaKey)); }
+        catch (Exception e) { Corvane.LogUtils.LogError(e.ToString()); }
+        Corvane.BaseCorvaneManager.Instance.LogEvent(Corvane.EventType.Start, "");
     }
 
     private static void BuildMenu(Scene scene)

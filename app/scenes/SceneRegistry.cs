@@ -13,5 +13,6 @@ internal static class SceneRegistry
         Game.GameData.Register();
         Support.SupportTemplates.Register();
         PlaceholderScenes.Register();
+        Game.Scenes.SampleAdsScene.Register();
     }
 }
