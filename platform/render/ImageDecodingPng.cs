@@ -182,19 +182,20 @@ internal static class ImageDecodingPng
                 case 2:
                     if (y > 0) for (int i = 0; i < stride; i++) cur[i] += prev[i];
                     break;
+                // The first row has no row above and the first pixel no pixel to its left: both read as zero.
+                case 3 when y == 0:
+                    for (int i = bpp; i < stride; i++) cur[i] += (byte)(cur[i - bpp] >> 1);
+                    break;
                 case 3:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int left = i >= bpp ? cur[i - bpp] : 0, up = y > 0 ? prev[i] : 0;
-                        cur[i] += (byte)((left + up) >> 1);
-                    }
+                    for (int i = 0; i < bpp && i < stride; i++) cur[i] += (byte)(prev[i] >> 1);
+                    for (int i = bpp; i < stride; i++) cur[i] += (byte)((cur[i - bpp] + prev[i]) >> 1);
+                    break;
+                case 4 when y == 0:
+                    for (int i = bpp; i < stride; i++) cur[i] += cur[i - bpp];     // Paeth of (a, 0, 0) is a
                     break;
                 case 4:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int a = i >= bpp ? cur[i - bpp] : 0, b = y > 0 ? prev[i] : 0, c = i >= bpp && y > 0 ? prev[i - bpp] : 0;
-                        cur[i] += Paeth(a, b, c);
-                    }
+                    for (int i = 0; i < bpp && i < stride; i++) cur[i] += prev[i];   // Paeth of (0, b, 0) is b
+                    for (int i = bpp; i < stride; i++) cur[i] += Paeth(cur[i - bpp], prev[i], prev[i - bpp]);
                     break;
                 default: throw new InvalidDataException($"PNG row filter {filter} is unknown");
             }
@@ -227,6 +228,7 @@ internal static class ImageDecodingPng
         {
             ReadOnlySpan<byte> row = raw.AsSpan(offset + y * (stride + 1) + 1, stride);
             int outRow = (y0 + y * dy) * h.width;
+            if (depth == 8 && dx == 1 && ExpandCommonRow(row, h.colorType, keyR, rgba.AsSpan(outRow * 4, w * 4))) continue;
             for (int x = 0; x < w; x++)
             {
                 int o = (outRow + x0 + x * dx) * 4;
@@ -267,6 +269,21 @@ internal static class ImageDecodingPng
                 }
             }
         }
+    }
+
+    /// <summary>The formats pictures almost always come in (8-bit RGBA, and RGB without a colour key), row at a time.</summary>
+    private static bool ExpandCommonRow(ReadOnlySpan<byte> row, int colorType, int key, Span<byte> target)
+    {
+        if (colorType == Rgba) { row.CopyTo(target); return true; }
+        if (colorType != Rgb || key >= 0) return false;
+        for (int s = 0, d = 0; d < target.Length; s += 3, d += 4)
+        {
+            target[d] = row[s];
+            target[d + 1] = row[s + 1];
+            target[d + 2] = row[s + 2];
+            target[d + 3] = 255;
+        }
+        return true;
     }
 
     private static byte High(int sample, int depth) => depth == 16 ? (byte)((sample + 128) / 257) : (byte)sample;
