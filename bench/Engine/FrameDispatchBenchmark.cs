@@ -47,7 +47,7 @@ public sealed class FrameDispatchBenchmark : IBenchmark
         Console.WriteLine();
         Console.WriteLine($"Update dispatch:  {(upd.ns - empty) / 10_000:F1} ns per behaviour");
         Console.WriteLine($"routine dispatch: {(co.ns - empty) / 1_000:F1} ns per routine");
-        Console.WriteLine($"both together:    {(both.ns - empty) / 11_000:F1} ns per behaviour or routine; {both.bytes:F1} bytes allocated per frame");
+        Console.WriteLine($"both together:    {(both.ns - empty) / 11_000:F1} ns per behaviour or routine; {both.bytes:F2} bytes allocated per frame");
     }
 
     private static (double ns, double bytes) Measure(string label, int behaviours, int routines, int frames)
@@ -60,15 +60,15 @@ public sealed class FrameDispatchBenchmark : IBenchmark
             var w = new GameObject("w" + i).AddComponent<Waiter>();
             w.StartCoroutine(w.Loop(timed: i % 2 == 1));
         }
-        host.RunFrames(300);                    // Start calls, JIT, first growth of every list
+        host.RunFrames(1000);                   // Start calls, JIT tiers, first growth of every list
+        const int rounds = 10;
+        var perFrame = new double[rounds];      // before the count starts: only the frames are measured
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         // The machine may be shared: time ten rounds and keep the best (the dispatch cost without interference)
         // next to the median.
-        const int rounds = 10;
-        var perFrame = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -79,7 +79,7 @@ public sealed class FrameDispatchBenchmark : IBenchmark
         Array.Sort(perFrame);
         double ns = perFrame[0];
         double bytes = (double)allocated / (frames / rounds * rounds);
-        Console.WriteLine($"{label,-62} best {ns / 1000,7:F1} us/frame, median {perFrame[rounds / 2] / 1000,7:F1}  {bytes,6:F1} B/frame  gen0 GCs {GC.CollectionCount(0) - gcBefore}");
+        Console.WriteLine($"{label,-62} best {ns / 1000,7:F1} us/frame, median {perFrame[rounds / 2] / 1000,7:F1}  {allocated} B in {frames / rounds * rounds} frames  gen0 GCs {GC.CollectionCount(0) - gcBefore}");
         GC.KeepAlive(root);
         return (ns, bytes);
     }
