@@ -49,6 +49,8 @@ internal static class CharacterMotor
         steepLanding = false;
         Vector3 p = start;
         Depenetrate(cc, ref p, ref flags, cosLimit);
+        WorldShape startShape = cc.CapsuleAt(p);
+        float feet = startShape.p0.Y - startShape.radius;
 
         float rise = step + MathF.Max(motion.Y, 0f);
         float lifted = 0f;
@@ -69,7 +71,8 @@ internal static class CharacterMotor
             float drop = MathF.Min(fall, MathF.Max(0f, hit.distance - ContactOffset));
             p.Y -= drop;
             flags |= CollisionFlags.Below;
-            if (stepLift > 0f && p.Y > start.Y + 0.01f && !Walkable(hit, shape, cosLimit)) steepLanding = true;
+            // A step that ends on a steep face, or on an edge higher than the step offset, is undone.
+            if (stepLift > 0f && p.Y > start.Y + 0.01f && (hit.point.Y - feet > step + 0.01f || !Walkable(hit, shape, cosLimit))) steepLanding = true;
         }
         else p.Y -= fall;
 
@@ -82,9 +85,10 @@ internal static class CharacterMotor
     private static bool Walkable(in RaycastHit hit, in WorldShape capsule, float cosLimit)
     {
         if (hit.normal.Y >= cosLimit - 1e-3f) return true;
-        Vector3 toAxis = new(capsule.p0.X - hit.point.X, 0f, capsule.p0.Z - hit.point.Z);
-        Vector3 inward = VectorMath.SafeNormalize(toAxis) * 0.02f;
-        Vector3 from = hit.point + inward + new Vector3(0f, 0.05f, 0f);
+        // Just beyond the contact, on the side of what is stood on.
+        Vector3 fromAxis = new(hit.point.X - capsule.p0.X, 0f, hit.point.Z - capsule.p0.Z);
+        Vector3 beyond = VectorMath.SafeNormalize(fromAxis) * 0.02f;
+        Vector3 from = hit.point + beyond + new Vector3(0f, 0.05f, 0f);
         if (PhysicsWorld.CastFirst(from, -Vector3.UnitY, 0.1f, 0f, Physics.AllLayers, false, out RaycastHit face, blocks))
             return face.normal.Y >= cosLimit - 1e-3f;
         return false;
@@ -107,7 +111,8 @@ internal static class CharacterMotor
     {
         float r = cc.CapsuleAt(p).radius;
         float len = horizontal.Length();
-        int slices = Math.Clamp((int)MathF.Ceiling(len / MathF.Max(0.02f, r * 0.5f)), 1, 64);
+        // Short slices keep contact normals true to the first touch (an edge met at speed would look like a floor).
+        int slices = Math.Clamp((int)MathF.Ceiling(len / MathF.Min(0.05f, r * 0.25f)), 1, 64);
         Vector3 delta = horizontal / slices;
         for (int i = 0; i < slices; i++)
         {
