@@ -17,8 +17,6 @@ internal abstract record Reply
 {
     public sealed record Text(string body, int status = 200, string contentType = "text/plain") : Reply;
     public sealed record Bytes(byte[] body, string contentType = "application/octet-stream") : Reply;
-    /// <summary>Closes the connection without an answer.</summary>
-    public sealed record Drop : Reply;
     /// <summary>Holds the request open until the server stops.</summary>
     public sealed record Never : Reply;
 }
@@ -94,9 +92,6 @@ internal sealed class Loopback : IDisposable
                 case Reply.Bytes b:
                     await Write(ctx, 200, b.contentType, b.body);
                     break;
-                case Reply.Drop:
-                    ctx.Response.Abort();
-                    return;
                 case Reply.Never:
                     try { await Task.Delay(Timeout.Infinite, stop.Token); } catch (OperationCanceledException) { }
                     ctx.Response.Abort();
@@ -123,4 +118,42 @@ internal sealed class Loopback : IDisposable
         stop.Cancel();
         try { listener.Stop(); listener.Close(); } catch (Exception) { }
     }
+}
+
+/// <summary>A TCP server on 127.0.0.1 that reads each request and resets the connection without answering.</summary>
+internal sealed class DroppingServer : IDisposable
+{
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+
+    public DroppingServer()
+    {
+        listener.Start();
+        port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        _ = Task.Run(Serve);
+    }
+
+    public int port { get; }
+    public int accepted;
+    public string Url(string path = "") => $"http://127.0.0.1:{port}/{path}";
+
+    private async Task Serve()
+    {
+        while (true)
+        {
+            Socket s;
+            try { s = await listener.AcceptSocketAsync(); }
+            catch (Exception) { return; }
+            Interlocked.Increment(ref accepted);
+            try
+            {
+                var buffer = new byte[4096];
+                await s.ReceiveAsync(buffer, SocketFlags.None);
+                s.LingerState = new LingerOption(true, 0);   // close with a reset, as a dropped connection
+            }
+            catch (Exception) { }
+            s.Close();
+        }
+    }
+
+    public void Dispose() => listener.Stop();
 }
