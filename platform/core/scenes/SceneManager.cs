@@ -78,6 +78,7 @@ public static class SceneManager
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings or the AssetBundle has not been loaded.");
             return;
         }
+        Supersede(reg.name);
         pending = new Loading(reg, new Scene(reg.name, reg.index), null);
     }
 
@@ -91,8 +92,20 @@ public static class SceneManager
             op.Complete();
             return op;
         }
+        Supersede(reg.name);
         pending = new Loading(reg, new Scene(reg.name, reg.index), op);
         return op;
+    }
+
+    /// <summary>A newer load replaces a pending one: the old operation ends (never left waiting for ever) and its half-built objects go.</summary>
+    private static void Supersede(string newName)
+    {
+        Loading? old = pending;
+        if (old is null) return;
+        pending = null;
+        Log.Warning($"Scene load of '{old.reg.name}' was replaced by a load of '{newName}' before it finished", "Engine");
+        if (old.steps is not null) Engine.DestroyScene(old.scene);
+        old.op?.Complete();
     }
 
     /// <summary>Frame phase (after LateUpdate): advances the pending load.</summary>

@@ -121,6 +121,22 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_load_replaced_midway_ends_its_operation_and_leaves_nothing_of_its_scene()
+    {
+        using var t = new TestHost();
+        RegisterScenes();
+        AsyncOperation first = SceneManager.LoadSceneAsync("Level");
+        t.host.RunFrames(2);                        // half of Level is built
+        Assert.False(first.isDone);
+        SceneManager.LoadScene("Menu");
+        t.host.RunFrames(2);
+        Assert.True(first.isDone);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.DoesNotContain(Recorder.journal, e => e.StartsWith("block", StringComparison.Ordinal));
+        Assert.Null(GameObject.Find("block0"));
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_is_logged_and_changes_nothing()
     {
         using var t = new TestHost();
