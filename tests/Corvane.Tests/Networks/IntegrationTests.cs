@@ -1,5 +1,6 @@
 using Corvane.Tests.Networks.Support;
 using Platform;
+using Platform.Clients.Ads;
 using Xunit;
 
 namespace Corvane.Tests.Networks;
@@ -90,5 +91,27 @@ public sealed class IntegrationTests
         Assert.Equal(new[] { true }, again);
         Assert.Equal(played, StorePref.Played);
         Assert.Equal(2, t.Manager.AdsManagerList().Count);
+    }
+
+    [Fact]
+    public void The_games_requests_reach_the_ready_networks_and_call_back_with_the_shows_values()
+    {
+        using var t = Started(Document(("Admob", true, 1), ("Unity", true, 2)), out _);
+        t.Run(0.5);
+        AdNetworkSimulator.FillNow();
+        var inter = new CallbackLog();
+        // The AdMob interstitial is still held back, so the next network in order serves.
+        t.Manager.ActionInter("level", inter.Close);
+        Assert.Equal("Unity", AdNetworkSimulator.current?.network);
+        t.Run(2.5);
+        Assert.True(t.Click("AdClose"));
+        Assert.Equal("close:True,False", inter.ToString());
+        var reward = new CallbackLog();
+        t.Manager.ActionReward("show", reward.Close, reward.Reward);
+        Assert.Equal("Admob", AdNetworkSimulator.current?.network);
+        t.Run(5.5);
+        Assert.True(t.Click("AdClose"));
+        Assert.Equal("reward:True,coins,10|close:True,True", reward.ToString());
+        Assert.False(Input.blocked);
     }
 }
