@@ -64,7 +64,10 @@ public static class RemoteConfigResponse
 
     private static JsonItem RootObject(string content)
     {
-        JsonItem root = JsonItem.Parse(content);
+        JsonItem root;
+        // Text with a lone surrogate cannot even be handed to the JSON reader: that too is a malformed answer.
+        try { root = JsonItem.Parse(content); }
+        catch (ArgumentException e) { throw new FormatException("the answer is not valid JSON text: " + e.Message, e); }
         return root.kind == JsonKind.Object ? root : throw new FormatException("the answer is not a JSON object");
     }
 }
