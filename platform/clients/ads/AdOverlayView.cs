@@ -16,6 +16,7 @@ internal sealed class AdOverlayView
 
     private static readonly Color Backdrop = new(0.02f, 0.02f, 0.04f, 0.96f);
     private static readonly Color Outline = new(0.2f, 0.85f, 1f);
+    private static readonly string[] CountdownTexts = BuildCountdownTexts();
 
     private readonly GameObject root;
     private Text? countdown;
@@ -86,7 +87,7 @@ internal sealed class AdOverlayView
         if (secs == shownSeconds && ad.completed == shownCompleted) return;
         shownSeconds = secs;
         shownCompleted = ad.completed;
-        countdown.text = ad.completed ? "Reward granted" : "Reward in " + secs + " s";
+        countdown.text = ad.completed ? "Reward granted" : CountdownTexts[Math.Clamp(secs, 0, CountdownTexts.Length - 1)];
     }
 
     /// <summary>Takes the view off the screen.</summary>
@@ -94,6 +95,15 @@ internal sealed class AdOverlayView
     {
         if (root) EngineObject.Destroy(root);
         root.SetActive(false);
+    }
+
+    // Built once: the countdown changes its text every second while the game's frames must not allocate.
+    private static string[] BuildCountdownTexts()
+    {
+        int n = (int)Math.Ceiling(AdNetworkSimulator.RewardedSeconds) + 1;
+        var texts = new string[n];
+        for (int i = 0; i < n; i++) texts[i] = "Reward in " + i + " s";
+        return texts;
     }
 
     private static string FormatName(AdFormat f) => f switch
