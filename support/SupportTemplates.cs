@@ -10,5 +10,6 @@ public static class SupportTemplates
     {
         Resources.RegisterTemplate(MessageTemplate.Name, MessageTemplateBuilder.Build);
         Resources.RegisterTemplate(ConnectionManager.PopupTemplate, InternetPopupBuilder.Build);
+        Resources.RegisterTemplate(Ravelle.PopupTemplate, RatePopupBuilder.Build);
     }
 }

@@ -31,21 +31,7 @@ public sealed class ConnectionManager : Behaviour
     public GameObject? internetPopupCanvas { get; private set; }
 
     /// <summary>The manager: the stored one, else one found in the loaded scenes, else a new one that survives scene loads.</summary>
-    public static ConnectionManager Instance
-    {
-        get
-        {
-            if (_instance != null) return _instance!;
-            _instance = FindObjectOfType<ConnectionManager>();
-            if (_instance == null)
-            {
-                var go = new GameObject("ConnectionManager");
-                DontDestroyOnLoad(go);
-                _instance = go.AddComponent<ConnectionManager>();
-            }
-            return _instance!;
-        }
-    }
+    public static ConnectionManager Instance => ProcessWide.Get(ref _instance, "ConnectionManager");
 
     /// <summary>One check, reported to the callback (nothing is reported while checking or probing is switched off).</summary>
     public void CheckConnection(Action<ConnectionResult> completeMethod)

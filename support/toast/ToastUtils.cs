@@ -29,21 +29,7 @@ public sealed class ToastUtils : Behaviour
     private static ToastUtils? _instance;
 
     /// <summary>The component running the removals: the stored one, else one found in the loaded scenes, else a new one that survives scene loads.</summary>
-    public static ToastUtils Instance
-    {
-        get
-        {
-            if (_instance != null) return _instance!;
-            _instance = FindObjectOfType<ToastUtils>();
-            if (_instance == null)
-            {
-                var go = new GameObject("ToastUtils");
-                DontDestroyOnLoad(go);
-                _instance = go.AddComponent<ToastUtils>();
-            }
-            return _instance!;
-        }
-    }
+    public static ToastUtils Instance => ProcessWide.Get(ref _instance, "ToastUtils");
 
     /// <summary>Shows a toast now, on top of everything, for the given real time (main thread only).</summary>
     public static void ShowMessage(string msg, Position position, Time time)

@@ -69,7 +69,7 @@ public class WindowTests(ITestOutputHelper output)
     private static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
 
     [Fact]
-    public void Toast_and_connectivity_popup_draw_over_the_menu_and_answer_taps()
+    public void Toast_connectivity_popup_and_rating_prompt_draw_over_the_menu_and_answer_taps()
     {
         using XDisplay? display = XDisplay.Open(out string reason);
         if (display is null)
@@ -125,6 +125,31 @@ public class WindowTests(ITestOutputHelper output)
             w.Shot("after-retry");
             w.Tap(640, 380);
             Assert.Equal(2, plays);
+
+            // The rating prompt: five empty stars; a tap on the fourth fills four of them; send closes it.
+            Prefs.SetString("ANDROID_RATE", "disable");   // nothing is opened from a test
+            int closed = 0;
+            Ravelle.Instance.ShowRatePopup(4, () => closed++);
+            Animator? animator = null;
+            Assert.True(w.Until(() => (animator = GameObject.Find("RatePanel")?.GetComponent<Animator>()) is not null
+                && animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"), 3), "rating prompt opened");
+            w.Frames(2);
+            Texture2D prompt = w.Shot("rating-prompt");
+            Assert.True(Count(prompt, 330, 155, 950, 205, IsWhite) > 300, "title of the prompt");
+            for (int i = 0; i < 5; i++) Assert.Equal(0, Count(prompt, 616 + (i - 2) * 108, 306, 664 + (i - 2) * 108, 354, IsAmber));
+            w.Tap(640 + 108, 330);
+            Texture2D rated = w.Shot("rating-four-stars");
+            for (int i = 0; i < 5; i++)
+            {
+                int amber = Count(rated, 616 + (i - 2) * 108, 306, 664 + (i - 2) * 108, 354, IsAmber);
+                Assert.True(i < 4 ? amber > 400 : amber == 0, $"star {i}: {amber} amber pixels");
+            }
+            w.Tap(640, 450);
+            Assert.True(w.Until(() => GameObject.Find("RatePopupBlue(Clone)") is null, 3), "prompt closed after send");
+            Assert.Equal(1, closed);
+            Assert.Equal(2, Prefs.GetInt("FirstShow"));
+            w.Frames(2);
+            w.Shot("after-rating");
         }
         finally
         {
