@@ -22,7 +22,8 @@ public static class AdNetworkSimulator
         public SimulatedAd? current;
         public AdSimulatorDriver? driver;
         public bool manual;
-        public bool inputWasBlocked, audioWasPaused;
+        public bool inputWasBlocked, audioWasPaused, cursorWasVisible;
+        public CursorLockMode cursorWasLocked;
     }
 
     private static readonly PerHost<State> state = new();
@@ -76,8 +77,13 @@ public static class AdNetworkSimulator
         s.current = ad;
         s.inputWasBlocked = Input.blocked;
         s.audioWasPaused = AudioListener.pause;
+        s.cursorWasLocked = Cursor.lockState;
+        s.cursorWasVisible = Cursor.visible;
         Input.blocked = true;
         AudioListener.pause = true;
+        // A captured mouse (mouse look) could not reach the ad's close control.
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
         ad.view = AdOverlayView.FullScreen(ad, () => Close(ad));
         ad.listener.OnSimOpened(ad);
         return true;
@@ -256,6 +262,8 @@ public static class AdNetworkSimulator
         ad.view = null;
         Input.blocked = s.inputWasBlocked;
         AudioListener.pause = s.audioWasPaused;
+        Cursor.lockState = s.cursorWasLocked;
+        Cursor.visible = s.cursorWasVisible;
         ad.listener.OnSimClosed(ad, ad.completed);
     }
 

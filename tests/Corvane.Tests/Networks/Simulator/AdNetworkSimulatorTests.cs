@@ -62,9 +62,11 @@ public sealed class AdNetworkSimulatorTests : IDisposable
         var l = new RecordingListener();
         SimulatedAd ad = AdNetworkSimulator.Load("Admob", AdFormat.Interstitial, "i", l);
         AdNetworkSimulator.FillNow();
+        Cursor.lockState = CursorLockMode.Locked;
         Assert.True(AdNetworkSimulator.Show(ad));
         Assert.True(Input.blocked);
         Assert.True(AudioListener.pause);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
         host.RunFrames(1);
         Assert.NotNull(GameObject.Find("AdOverlay"));
         Assert.Null(GameObject.Find("AdClose"));
@@ -76,6 +78,7 @@ public sealed class AdNetworkSimulatorTests : IDisposable
         Assert.Equal(new[] { "loaded", "opened", "completed", "closed:True" }, l.heard);
         Assert.False(Input.blocked);
         Assert.False(AudioListener.pause);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
         Assert.Null(GameObject.Find("AdOverlay"));
     }
 
