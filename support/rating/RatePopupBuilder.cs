@@ -26,7 +26,7 @@ internal static class RatePopupBuilder
         panel.gameObject.AddComponent<RatePopupMotion>();
 
         RectTransform card = Look.Element(panel, "RateCard", Vector2.Zero, new Vector2(800, 480));
-        Look.Framed(card, true);
+        Look.CardPanel(card);
         Look.Label(Look.Element(card, "RateTitle", new Vector2(0, 180), new Vector2(760, 60)), "ENJOYING SECTOR STRIKE?", 40, Color.white, FontStyle.Bold);
         Look.Label(Look.Element(card, "RateText", new Vector2(0, 128), new Vector2(700, 36)), "Tap the stars to rate us", 24, new Color(0.8f, 0.9f, 1f));
 

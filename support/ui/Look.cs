@@ -8,6 +8,8 @@ internal static class Look
 {
     internal static readonly Color Panel = new(0f, 0f, 0f, 0.72f);
     internal static readonly Color Dimmer = new(0f, 0f, 0f, 0.55f);
+    // Modal cards sit over other UI rather than the 3D view: nearly opaque, so the screen below does not show through the text.
+    internal static readonly Color Card = new(0.01f, 0.02f, 0.03f, 0.94f);
     internal static readonly Color Cyan = new(0.2f, 0.85f, 1f);
     internal static readonly Color Amber = new(1f, 0.72f, 0.15f);
     internal static readonly Color ButtonFill = new(0.05f, 0.25f, 0.35f, 0.92f);
@@ -42,6 +44,14 @@ internal static class Look
         img.outlineWidth = 2f;
         img.cornerRadius = 10f;
         img.raycastTarget = catchesPointer;
+        return img;
+    }
+
+    /// <summary>A modal card: the framed panel, nearly opaque, catching the pointer.</summary>
+    internal static Image CardPanel(RectTransform rt)
+    {
+        Image img = Framed(rt, true);
+        img.color = Card;
         return img;
     }
 
