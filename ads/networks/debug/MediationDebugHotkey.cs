@@ -40,6 +40,11 @@ public sealed class MediationDebugHotkey : Behaviour
         Canvas canvas = Canvas.Create(OverlayName, 30000);
         DontDestroyOnLoad(canvas.gameObject);
         overlay = canvas.gameObject;
+        // Dims the scene behind and keeps taps from reaching it while the panel is open.
+        var backdrop = new GameObject("MediationBackdrop");
+        backdrop.transform.SetParent(canvas.transform, false);
+        backdrop.AddComponent<RectTransform>().Stretch();
+        backdrop.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.8f);
         MediationDebugPanel.Build(canvas.transform, new Vector2(0, 20), new Vector2(1200, 560));
         AdsTestUi.Button(canvas.transform, "CloseMediationPanel", "CLOSE (F9)", new Vector2(0, -310), new Vector2(260, 64), Toggle);
     }
