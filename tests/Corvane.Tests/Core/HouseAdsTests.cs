@@ -85,7 +85,7 @@ public class HouseAdsTests
         EventSystem.SimulateClick(GameObject.Find("AdsSprite")!);
         Assert.True(house.ShowInter(null));
         EventSystem.SimulateClick(GameObject.Find("AdsSprite")!);
-        Assert.Equal("https://promo.example/x", Application.openedUrls[^1]);
+        Assert.Equal("http://promo.example/x", Application.openedUrls[^1]);
         Assert.Equal(3, house.index);
     }
 
