@@ -6,7 +6,7 @@ namespace App;
 
 /// <summary>
 /// Stand-in scenes until the game's own start-up and menu exist: a splash that loads "MainMenu" after 2 s,
-/// and a menu with one button that records the tap in the store.
+/// and a menu whose play button records the tap in the store, with buttons that reach the support services.
 /// </summary>
 internal static class PlaceholderScenes
 {
@@ -44,8 +44,8 @@ internal static class PlaceholderScenes
         Image panel = Ui.Panel(canvas.transform, "mmPanel", Vector2.Zero, new Vector2(720, 420));
         Ui.Label(panel.transform, "Title", "SECTOR STRIKE", 48, new Vector2(0, 140), new Vector2(680, 70));
         Ui.Label(panel.transform, "Subtitle", "选择 · Select a mission", 24, new Vector2(0, 80), new Vector2(680, 40));
-        Button play = Ui.Button(panel.transform, "BtnPlay()", "PLAY  开始", new Vector2(0, -20), new Vector2(320, 96));
-        Text status = Ui.Label(panel.transform, "StatusLabel", "", 18, new Vector2(0, -130), new Vector2(680, 30));
+        Button play = Ui.Button(panel.transform, "BtnPlay()", "PLAY  开始", new Vector2(0, 10), new Vector2(320, 96));
+        Text status = Ui.Label(panel.transform, "StatusLabel", "", 18, new Vector2(0, -80), new Vector2(680, 30));
         play.onClick.AddListener(() =>
         {
             int taps = Prefs.GetInt("MenuPlayTaps") + 1;
@@ -53,6 +53,14 @@ internal static class PlaceholderScenes
             status.text = $"Play tapped {taps}×";
             Log.Info($"Play tapped ({taps})", "Menu");
         });
+
+        // The support services, reachable from the menu until the game's own screens call them.
+        Button toast = Ui.Button(panel.transform, "BtnToast()", "Toast", new Vector2(-220, -150), new Vector2(200, 72));
+        toast.onClick.AddListener(() => Support.ToastUtils.ShowMessage("你获得了 1200 金币", Support.ToastUtils.Position.bottom, Support.ToastUtils.Time.twoSecond));
+        Button check = Ui.Button(panel.transform, "BtnCheckConnection()", "Network", new Vector2(0, -150), new Vector2(200, 72));
+        check.onClick.AddListener(() => Support.Network.IsAvailable(result => status.text = "Connection: " + result));
+        Button rate = Ui.Button(panel.transform, "BtnRate()", "Rate us", new Vector2(220, -150), new Vector2(200, 72));
+        rate.onClick.AddListener(() => Support.Ravelle.Instance.ShowRatePopup(4, () => status.text = "Thanks for rating"));
     }
 
     private sealed class SplashTimer : Behaviour
