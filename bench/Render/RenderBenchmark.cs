@@ -34,27 +34,41 @@ public sealed class RenderBenchmark : IBenchmark
         using var host = new WindowHost(new HostOptions { logToConsole = false }, backend);
         RenderScene.Build();
 
+        // Engine and bare loop run in alternating blocks, so that a busy machine slows both alike.
+        const int Block = 50;
         var engine = new double[frames];
+        var bare = new double[frames];
+        var bareLoop = new BareLoop();
         for (int i = 0; i < warmup; i++) host.RunFrame();
+        for (int i = 0; i < warmup; i++) bareLoop.Frame();
         int gcBefore = GC.CollectionCount(0);
         var sw = new Stopwatch();
         long allocated = 0;
         int allocatingFrames = 0;
-        for (int i = 0; i < frames; i++)
+        for (int done = 0; done < frames; done += Block)
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.RunFrame();
-            engine[i] = sw.Elapsed.TotalMilliseconds;
-            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
-            allocated += a;
-            if (a > 0) allocatingFrames++;
+            int n = Math.Min(Block, frames - done);
+            for (int i = done; i < done + n; i++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                host.RunFrame();
+                engine[i] = sw.Elapsed.TotalMilliseconds;
+                long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+                allocated += a;
+                if (a > 0) allocatingFrames++;
+            }
+            for (int i = done; i < done + n; i++)
+            {
+                sw.Restart();
+                bareLoop.Frame();
+                bare[i] = sw.Elapsed.TotalMilliseconds;
+            }
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
+        host.RunFrame();
         int drawCalls = backend.DrawCalls, drawn = backend.DrawnRenderers, culled = backend.CulledRenderers, uploads = backend.MeshUploads;
         if (shot is not null) host.TakeScreenshot(shot);
-
-        double[] bare = BareLoop(frames, warmup);
 
         Array.Sort(engine);
         Array.Sort(bare);
@@ -69,18 +83,20 @@ public sealed class RenderBenchmark : IBenchmark
     }
 
     // The same primitives drawn the usual Raylib way: every cube and capsule rebuilt on the CPU each frame.
-    private static double[] BareLoop(int frames, int warmup)
+    private sealed class BareLoop
     {
-        var cam = new Raylib_cs.Camera3D(RenderScene.Eye, RenderScene.Target, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        var labels = new string[RenderScene.Labels];
-        for (int i = 0; i < labels.Length; i++) labels[i] = i % 2 == 0 ? $"AMMO {30 - i}/90" : $"COINS {1200 + i}";
-        var start = Stopwatch.StartNew();
-        for (int n = 0; n < warmup + frames; n++)
+        private readonly Raylib_cs.Camera3D cam = new(RenderScene.Eye, RenderScene.Target, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
+        private readonly string[] labels = new string[RenderScene.Labels];
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+
+        public BareLoop()
         {
-            sw.Restart();
-            float t = (float)start.Elapsed.TotalSeconds;
+            for (int i = 0; i < labels.Length; i++) labels[i] = i % 2 == 0 ? $"AMMO {30 - i}/90" : $"COINS {1200 + i}";
+        }
+
+        public void Frame()
+        {
+            float t = (float)clock.Elapsed.TotalSeconds;
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(13, 18, 26, 255));
             RL.BeginMode3D(cam);
@@ -105,9 +121,7 @@ public sealed class RenderBenchmark : IBenchmark
             for (int i = 0; i < labels.Length; i++)
                 RL.DrawText(labels[i], 60 + (i % 5) * 240, 640 - (i / 5) * 50, 24, Raylib_cs.Color.White);
             RL.EndDrawing();
-            if (n >= warmup) times[n - warmup] = sw.Elapsed.TotalMilliseconds;
         }
-        return times;
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];

@@ -21,11 +21,22 @@ internal sealed class GpuMesh
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
+    private readonly Dictionary<PrimitiveType, GpuMesh> lowDetail = new();
     private readonly List<Mesh> stale = new();
     private int nextId = 1;
 
     /// <summary>Number of meshes uploaded so far (for diagnostics and tests).</summary>
     public int Uploads { get; private set; }
+
+    /// <summary>The coarse version of a round primitive, for objects that cover few pixels; null for other meshes.</summary>
+    public GpuMesh? GetLowDetail(Mesh mesh)
+    {
+        if (mesh.primitive is not PrimitiveType p || !PrimitiveGeometry.HasLowDetail(p)) return null;
+        if (lowDetail.TryGetValue(p, out GpuMesh? gpu)) return gpu;
+        gpu = new GpuMesh { id = nextId++, mesh = Upload(PrimitiveGeometry.Build(p, lowDetail: true)), valid = true };
+        Uploads++;
+        return lowDetail[p] = gpu;
+    }
 
     public GpuMesh? Get(Mesh mesh, int frame)
     {
@@ -111,6 +122,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         foreach (GpuMesh g in meshes.Values)
             if (g.valid) Raylib_cs.Raylib.UnloadMesh(g.mesh);
+        foreach (GpuMesh g in lowDetail.Values) Raylib_cs.Raylib.UnloadMesh(g.mesh);
         meshes.Clear();
+        lowDetail.Clear();
     }
 }

@@ -8,18 +8,20 @@ namespace Platform.Raylib;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    private const int Segments = 24;
+    /// <summary>True for the round shapes, which also come in a coarse version for objects far away.</summary>
+    public static bool HasLowDetail(PrimitiveType type) => type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder;
 
-    /// <summary>Builds the triangles of a shape.</summary>
-    public static MeshData Build(PrimitiveType type)
+    /// <summary>Builds the triangles of a shape; the low-detail version has about a fifth of the triangles.</summary>
+    public static MeshData Build(PrimitiveType type, bool lowDetail = false)
     {
         var m = new MeshData();
+        int segments = lowDetail ? 10 : 24, rings = lowDetail ? 3 : 8;
         switch (type)
         {
             case PrimitiveType.Cube: Box(m); break;
-            case PrimitiveType.Sphere: Sphere(m, 0.5f, Vector3.Zero, 0f, MathF.PI, 16); break;
-            case PrimitiveType.Cylinder: Cylinder(m); break;
-            case PrimitiveType.Capsule: Capsule(m); break;
+            case PrimitiveType.Sphere: Sphere(m, 0.5f, Vector3.Zero, 0f, MathF.PI, rings * 2, segments); break;
+            case PrimitiveType.Cylinder: Cylinder(m, segments); break;
+            case PrimitiveType.Capsule: Capsule(m, segments, rings); break;
             case PrimitiveType.Plane: Flat(m, new Vector3(5, 0, 0), new Vector3(0, 0, 5), Vector3.UnitY); break;
             case PrimitiveType.Quad: Flat(m, new Vector3(0.5f, 0, 0), new Vector3(0, 0.5f, 0), -Vector3.UnitZ); break;
         }
@@ -52,68 +54,68 @@ public static class PrimitiveGeometry
     }
 
     // A latitude band of a sphere from polar angle theta0 to theta1 (0 = top), centred at `centre`.
-    private static void Sphere(MeshData m, float r, Vector3 centre, float theta0, float theta1, int rings)
+    private static void Sphere(MeshData m, float r, Vector3 centre, float theta0, float theta1, int rings, int segments)
     {
         int first = m.positions.Count;
         for (int i = 0; i <= rings; i++)
         {
             float theta = theta0 + (theta1 - theta0) * i / rings;
-            for (int j = 0; j <= Segments; j++)
+            for (int j = 0; j <= segments; j++)
             {
-                float phi = 2f * MathF.PI * j / Segments;
+                float phi = 2f * MathF.PI * j / segments;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                m.Vertex(centre + n * r, n, new Vector2(j / (float)Segments, 1f - theta / MathF.PI));
+                m.Vertex(centre + n * r, n, new Vector2(j / (float)segments, 1f - theta / MathF.PI));
             }
         }
         for (int i = 0; i < rings; i++)
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
-                int a = first + i * (Segments + 1) + j, b = a + 1, c = a + Segments + 2, d = a + Segments + 1;
+                int a = first + i * (segments + 1) + j, b = a + 1, c = a + segments + 2, d = a + segments + 1;
                 // Skip the degenerate triangles at the poles.
                 if (i > 0 || theta0 > 0f) m.Triangle(a, b, c);
                 if (i < rings - 1 || theta1 < MathF.PI) m.Triangle(a, c, d);
             }
     }
 
-    private static void Tube(MeshData m, float r, float y0, float y1)
+    private static void Tube(MeshData m, float r, float y0, float y1, int segments)
     {
         int first = m.positions.Count;
-        for (int j = 0; j <= Segments; j++)
+        for (int j = 0; j <= segments; j++)
         {
-            float phi = 2f * MathF.PI * j / Segments;
+            float phi = 2f * MathF.PI * j / segments;
             var n = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
-            m.Vertex(new Vector3(n.X * r, y0, n.Z * r), n, new Vector2(j / (float)Segments, 0));
-            m.Vertex(new Vector3(n.X * r, y1, n.Z * r), n, new Vector2(j / (float)Segments, 1));
+            m.Vertex(new Vector3(n.X * r, y0, n.Z * r), n, new Vector2(j / (float)segments, 0));
+            m.Vertex(new Vector3(n.X * r, y1, n.Z * r), n, new Vector2(j / (float)segments, 1));
         }
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
             int a = first + 2 * j;
             m.Quad(a, a + 2, a + 3, a + 1);
         }
     }
 
-    private static void Cylinder(MeshData m)
+    private static void Cylinder(MeshData m, int segments)
     {
-        Tube(m, 0.5f, -1f, 1f);
+        Tube(m, 0.5f, -1f, 1f, segments);
         for (int side = -1; side <= 1; side += 2)
         {
             var n = new Vector3(0, side, 0);
             int centre = m.Vertex(new Vector3(0, side, 0), n, new Vector2(0.5f, 0.5f));
             int ring = m.positions.Count;
-            for (int j = 0; j <= Segments; j++)
+            for (int j = 0; j <= segments; j++)
             {
-                float phi = 2f * MathF.PI * j / Segments;
+                float phi = 2f * MathF.PI * j / segments;
                 m.Vertex(new Vector3(MathF.Cos(phi) * 0.5f, side, MathF.Sin(phi) * 0.5f), n, new Vector2(0.5f + MathF.Cos(phi) * 0.5f, 0.5f + MathF.Sin(phi) * 0.5f));
             }
-            for (int j = 0; j < Segments; j++) m.Triangle(centre, ring + j, ring + j + 1);
+            for (int j = 0; j < segments; j++) m.Triangle(centre, ring + j, ring + j + 1);
         }
     }
 
-    private static void Capsule(MeshData m)
+    private static void Capsule(MeshData m, int segments, int rings)
     {
-        Tube(m, 0.5f, -0.5f, 0.5f);
-        Sphere(m, 0.5f, new Vector3(0, 0.5f, 0), 0f, MathF.PI / 2f, 8);
-        Sphere(m, 0.5f, new Vector3(0, -0.5f, 0), MathF.PI / 2f, MathF.PI, 8);
+        Tube(m, 0.5f, -0.5f, 0.5f, segments);
+        Sphere(m, 0.5f, new Vector3(0, 0.5f, 0), 0f, MathF.PI / 2f, rings, segments);
+        Sphere(m, 0.5f, new Vector3(0, -0.5f, 0), MathF.PI / 2f, MathF.PI, rings, segments);
     }
 
     /// <summary>The triangles of a mesh built in code.</summary>

@@ -66,6 +66,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly float[] pointScore = new float[LitShaderSource.MaxPointLights];
     private readonly Matrix4x4[] one = new Matrix4x4[1];
     private int frame;
+    private float pixelsPerUnit;
+
+    /// <summary>Below this on-screen size (pixels across) round primitives are drawn with their coarse mesh.</summary>
+    public const float LowDetailPixels = 48f;
 
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int DrawnRenderers { get; private set; }
@@ -110,6 +114,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
+        // Pixels per world unit at unit distance, for choosing the coarse meshes of small, far objects.
+        pixelsPerUnit = height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f));
         SetLights(eye);
         Collect(frustum, eye);
         DrawBatches();
@@ -181,6 +187,9 @@ internal sealed class SceneRenderer : IDisposable
             if (!frustum.Intersects(wb)) { CulledRenderers++; continue; }
             GpuMesh? gpu = meshes.Get(mesh, frame);
             if (gpu is null) continue;
+            float distance = Vector3.Distance(wb.center, eye);
+            if (mesh.primitive is not null && wb.extents.Length() * 2f * pixelsPerUnit < LowDetailPixels * MathF.Max(distance, 0.01f))
+                gpu = meshes.GetLowDetail(mesh) ?? gpu;
             Material mat = r.drawMaterial;
             Color c = mat.color;
             Matrix4x4 packed = Matrix4x4.Transpose(world);
@@ -203,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             batch.mesh = gpu;
             batch.texture = tex;
-            batch.Add(packed, Vector3.DistanceSquared(wb.center, eye));
+            batch.Add(packed, distance);
         }
     }
 

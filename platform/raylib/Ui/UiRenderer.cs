@@ -44,7 +44,7 @@ internal sealed class UiRenderer : IDisposable
             Transform? parent = c.transform.parent;
             if (parent is not null && parent.gameObject.GetComponentInParent<Canvas>() is { visible: true }) continue;
             int at = canvases.Count;
-            while (at > 0 && canvases[at - 1].sortingOrder > c.sortingOrder) at--;
+            while (at > 0 && canvases[at - 1].drawOrder > c.drawOrder) at--;
             canvases.Insert(at, c);
         }
         for (int i = 0; i < canvases.Count; i++)

@@ -5,13 +5,18 @@ namespace Platform.Raylib.Tests;
 
 public sealed class PrimitiveGeometryTests
 {
-    public static TheoryData<PrimitiveType> Shapes() => new(Enum.GetValues<PrimitiveType>());
+    public static TheoryData<PrimitiveType, bool> Shapes()
+    {
+        var d = new TheoryData<PrimitiveType, bool>();
+        foreach (PrimitiveType t in Enum.GetValues<PrimitiveType>()) { d.Add(t, false); d.Add(t, true); }
+        return d;
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_outwards_and_the_shape_fills_its_bounds(PrimitiveType type)
+    public void Every_triangle_faces_outwards_and_the_shape_fills_its_bounds(PrimitiveType type, bool lowDetail)
     {
-        MeshData m = PrimitiveGeometry.Build(type);
+        MeshData m = PrimitiveGeometry.Build(type, lowDetail);
         Assert.True(m.indices.Count >= 6 && m.indices.Count % 3 == 0);
         Assert.Equal(m.positions.Count, m.normals.Count);
         Assert.Equal(m.positions.Count, m.uvs.Count);
@@ -33,6 +38,16 @@ public sealed class PrimitiveGeometryTests
         Assert.Equal(expected.size.X, actual.size.X, 3);
         Assert.Equal(expected.size.Y, actual.size.Y, 3);
         Assert.Equal(expected.size.Z, actual.size.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    public void Round_shapes_have_a_much_coarser_far_version(PrimitiveType type)
+    {
+        Assert.True(PrimitiveGeometry.HasLowDetail(type));
+        Assert.True(PrimitiveGeometry.Build(type, true).indices.Count * 3 < PrimitiveGeometry.Build(type).indices.Count);
     }
 
     [Fact]
