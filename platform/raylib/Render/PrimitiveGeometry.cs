@@ -11,11 +11,11 @@ public static class PrimitiveGeometry
     /// <summary>True for the round shapes, which also come in a coarse version for objects far away.</summary>
     public static bool HasLowDetail(PrimitiveType type) => type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder;
 
-    /// <summary>Builds the triangles of a shape; the low-detail version has about a fifth of the triangles.</summary>
+    /// <summary>Builds the triangles of a shape; the low-detail version has half (cylinder) to a sixth (sphere) of the triangles.</summary>
     public static MeshData Build(PrimitiveType type, bool lowDetail = false)
     {
         var m = new MeshData();
-        int segments = lowDetail ? 10 : 24, rings = lowDetail ? 3 : 8;
+        int segments = lowDetail ? 12 : 24, rings = lowDetail ? 3 : 8;
         switch (type)
         {
             case PrimitiveType.Cube: Box(m); break;

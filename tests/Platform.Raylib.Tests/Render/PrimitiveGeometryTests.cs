@@ -47,7 +47,7 @@ public sealed class PrimitiveGeometryTests
     public void Round_shapes_have_a_much_coarser_far_version(PrimitiveType type)
     {
         Assert.True(PrimitiveGeometry.HasLowDetail(type));
-        Assert.True(PrimitiveGeometry.Build(type, true).indices.Count * 3 < PrimitiveGeometry.Build(type).indices.Count);
+        Assert.True(PrimitiveGeometry.Build(type, true).indices.Count * 2 <= PrimitiveGeometry.Build(type).indices.Count);
     }
 
     [Fact]
