@@ -14,6 +14,15 @@ public sealed class Canvas : Behaviour
     /// <summary>Drawing order among canvases (higher on top).</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>
+    /// Drawn by the device above the whole game (a full-screen ad, as a phone shows it in its own activity):
+    /// such canvases sit over every game canvas whatever their sorting orders.
+    /// </summary>
+    public bool systemOverlay { get; set; }
+
+    /// <summary>The order canvases draw and are hit in: system overlays above the game, then by sorting order.</summary>
+    public long drawOrder => (systemOverlay ? 1L << 32 : 0L) + sortingOrder;
+
     /// <summary>When false the canvas and its graphics are not drawn nor hit.</summary>
     public bool visible => isActiveAndEnabled;
 

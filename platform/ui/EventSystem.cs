@@ -121,7 +121,7 @@ public static class EventSystem
         for (int c = 0; c < canvases.Count; c++)
         {
             Canvas canvas = canvases[c];
-            if (bestCanvas is not null && canvas.sortingOrder < bestCanvas.sortingOrder) continue;
+            if (bestCanvas is not null && canvas.drawOrder < bestCanvas.drawOrder) continue;
             drawOrder.Clear();
             CollectGraphics(canvas.transform, drawOrder);
             for (int i = drawOrder.Count - 1; i >= 0; i--)
@@ -129,7 +129,7 @@ public static class EventSystem
                 Graphic g = drawOrder[i];
                 if (!g.raycastTarget || !g.rectTransform.worldRect.Contains(pos) || !GroupBlocks(g)) continue;
                 // Equal sorting orders: the later canvas draws on top.
-                if (bestCanvas is null || canvas.sortingOrder >= bestCanvas.sortingOrder) { bestCanvas = canvas; best = g.gameObject; }
+                if (bestCanvas is null || canvas.drawOrder >= bestCanvas.drawOrder) { bestCanvas = canvas; best = g.gameObject; }
                 break;
             }
         }

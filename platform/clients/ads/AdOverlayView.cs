@@ -30,6 +30,7 @@ internal sealed class AdOverlayView
     public static AdOverlayView FullScreen(SimulatedAd ad, Action onClose)
     {
         Canvas canvas = Canvas.Create("AdOverlay", FullScreenOrder);
+        canvas.systemOverlay = true;
         EngineObject.DontDestroyOnLoad(canvas.gameObject);
         var view = new AdOverlayView(canvas.gameObject);
         Transform t = canvas.transform;
@@ -66,6 +67,7 @@ internal sealed class AdOverlayView
     public static AdOverlayView Banner(SimulatedAd ad, BannerEdge edge, bool smart)
     {
         Canvas canvas = Canvas.Create("AdBanner", BannerOrder);
+        canvas.systemOverlay = true;
         EngineObject.DontDestroyOnLoad(canvas.gameObject);
         var view = new AdOverlayView(canvas.gameObject);
         float y = edge == BannerEdge.Top ? 1f : 0f;
