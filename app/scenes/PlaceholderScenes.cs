@@ -58,7 +58,11 @@ internal static class PlaceholderScenes
         Button toast = Ui.Button(panel.transform, "BtnToast()", "Toast", new Vector2(-220, -150), new Vector2(200, 72));
         toast.onClick.AddListener(() => Support.ToastUtils.ShowMessage("你获得了 1200 金币", Support.ToastUtils.Position.bottom, Support.ToastUtils.Time.twoSecond));
         Button check = Ui.Button(panel.transform, "BtnCheckConnection()", "Network", new Vector2(0, -150), new Vector2(200, 72));
-        check.onClick.AddListener(() => Support.Network.IsAvailable(result => status.text = "Connection: " + result));
+        check.onClick.AddListener(() =>
+        {
+            Support.Network.IsAvailable(result => status.text = "Connection: " + result);
+            Support.Network.IsAvailable();      // the repeating check shows its popup while offline
+        });
         Button rate = Ui.Button(panel.transform, "BtnRate()", "Rate us", new Vector2(220, -150), new Vector2(200, 72));
         rate.onClick.AddListener(() => Support.Ravelle.Instance.ShowRatePopup(4, () => status.text = "Thanks for rating"));
     }
