@@ -184,6 +184,59 @@ public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) 
         window.Resize(host, 1280, 720);
     }
 
+    [Fact]
+    public void Keys_mouse_motion_and_the_mouse_capture_follow_the_real_devices()
+    {
+        if (Skip()) return;
+        if (!XTest.Available())
+        {
+            output.WriteLine("skipped: the X server has no test extension to send keys and motion");
+            return;
+        }
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        var probe = new GameObject("Probe").AddComponent<InputProbe>();
+        Vector2 origin = Raylib_cs.Raylib.GetWindowPosition();
+        XTest.Move((int)origin.X + 300, (int)origin.Y + 300);
+        Frames(host);
+
+        XTest.Key(0x64, true);   // D
+        Frames(host);
+        Assert.Equal(1f, probe.horizontal);
+        XTest.Key(0x64, false);
+        Frames(host);
+        Assert.Equal(0f, probe.horizontal);
+
+        probe.maxMouseX = 0f;
+        XTest.Move((int)origin.X + 380, (int)origin.Y + 300);
+        Frames(host);
+        Assert.True(probe.maxMouseX > 0f, "moving right should give a positive Mouse X");
+
+        Cursor.lockState = CursorLockMode.Locked;
+        Frames(host);
+        Assert.True(Raylib_cs.Raylib.IsCursorHidden(), "locking should capture the pointer");
+        XTest.Key(0xff1b, true);   // Escape
+        Frames(host);
+        XTest.Key(0xff1b, false);
+        Frames(host);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Assert.False(Raylib_cs.Raylib.IsCursorHidden(), "Escape should release the pointer");
+        Assert.True(probe.escapeSeen, "the game still sees the Escape key (its pause)");
+    }
+
+    private sealed class InputProbe : Behaviour
+    {
+        public float horizontal, maxMouseX;
+        public bool escapeSeen;
+
+        protected override void Update()
+        {
+            horizontal = Input.GetAxis("Horizontal");
+            maxMouseX = MathF.Max(maxMouseX, Input.GetAxis("Mouse X"));
+            if (Input.GetKeyDown(KeyCode.Escape)) escapeSeen = true;
+        }
+    }
+
     private void Click(EngineHost host, Vector2 windowPixel, bool real)
     {
         RaylibBackend b = window.Backend;

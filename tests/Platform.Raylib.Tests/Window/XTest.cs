@@ -37,8 +37,19 @@ internal static partial class XTest
         XFlush(display);
     }
 
+    /// <summary>Presses or releases a key by its X key symbol (0xff1b Escape, 0x64 'd').</summary>
+    public static void Key(uint keysym, bool down)
+    {
+        XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), down ? 1 : 0, 0);
+        XFlush(display);
+    }
+
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(nint display);
     [LibraryImport("libXtst.so.6")]
