@@ -21,8 +21,8 @@ internal static class PlaceholderScenes
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.AddComponent<Camera>().backgroundColor = new Color(0.02f, 0.03f, 0.05f);
         Canvas canvas = Canvas.Create("SplashCanvas");
-        Ui.Label(canvas.transform, "Title", BuildSettings.Current.productName.ToUpperInvariant(), 48, new Vector2(0, 40), new Vector2(900, 80));
-        Ui.Label(canvas.transform, "Subtitle", "加载中…  Loading", 24, new Vector2(0, -30), new Vector2(900, 40));
+        UiKit.Label(canvas.transform, "Title", BuildSettings.Current.productName.ToUpperInvariant(), 48, new Vector2(0, 40), new Vector2(900, 80));
+        UiKit.Label(canvas.transform, "Subtitle", "加载中…  Loading", 24, new Vector2(0, -30), new Vector2(900, 40));
         canvas.gameObject.AddComponent<SplashTimer>();
         Corvane.CorvaneManager.InitSDK(BuildSettings.Current.remoteConfigUrl, _ => OnSdkReady());
     }
@@ -41,11 +41,11 @@ internal static class PlaceholderScenes
         camera.AddComponent<Camera>().backgroundColor = new Color(0.03f, 0.05f, 0.08f);
         Canvas canvas = Canvas.Create("MainCanvas");
         canvas.gameObject.tag = "MainCanvas";
-        Image panel = Ui.Panel(canvas.transform, "mmPanel", Vector2.Zero, new Vector2(720, 420));
-        Ui.Label(panel.transform, "Title", "SECTOR STRIKE", 48, new Vector2(0, 140), new Vector2(680, 70));
-        Ui.Label(panel.transform, "Subtitle", "选择 · Select a mission", 24, new Vector2(0, 80), new Vector2(680, 40));
-        Button play = Ui.Button(panel.transform, "BtnPlay()", "PLAY  开始", new Vector2(0, 10), new Vector2(320, 96));
-        Text status = Ui.Label(panel.transform, "StatusLabel", "", 18, new Vector2(0, -80), new Vector2(680, 30));
+        Image panel = UiKit.Panel(canvas.transform, "mmPanel", Vector2.Zero, new Vector2(720, 420));
+        UiKit.Label(panel.transform, "Title", "SECTOR STRIKE", 48, new Vector2(0, 140), new Vector2(680, 70));
+        UiKit.Label(panel.transform, "Subtitle", "选择 · Select a mission", 24, new Vector2(0, 80), new Vector2(680, 40));
+        Button play = UiKit.Button(panel.transform, "BtnPlay()", "PLAY  开始", new Vector2(0, 10), new Vector2(320, 96));
+        Text status = UiKit.Label(panel.transform, "StatusLabel", "", 18, new Vector2(0, -80), new Vector2(680, 30));
         play.onClick.AddListener(() =>
         {
             int taps = Prefs.GetInt("MenuPlayTaps") + 1;
@@ -55,15 +55,15 @@ internal static class PlaceholderScenes
         });
 
         // The support services, reachable from the menu until the game's own screens call them.
-        Button toast = Ui.Button(panel.transform, "BtnToast()", "Toast", new Vector2(-220, -150), new Vector2(200, 72));
+        Button toast = UiKit.Button(panel.transform, "BtnToast()", "Toast", new Vector2(-220, -150), new Vector2(200, 72));
         toast.onClick.AddListener(() => Support.ToastUtils.ShowMessage("你获得了 1200 金币", Support.ToastUtils.Position.bottom, Support.ToastUtils.Time.twoSecond));
-        Button check = Ui.Button(panel.transform, "BtnCheckConnection()", "Network", new Vector2(0, -150), new Vector2(200, 72));
+        Button check = UiKit.Button(panel.transform, "BtnCheckConnection()", "Network", new Vector2(0, -150), new Vector2(200, 72));
         check.onClick.AddListener(() =>
         {
             Support.Network.IsAvailable(result => status.text = "Connection: " + result);
             Support.Network.IsAvailable();      // the repeating check shows its popup while offline
         });
-        Button rate = Ui.Button(panel.transform, "BtnRate()", "Rate us", new Vector2(220, -150), new Vector2(200, 72));
+        Button rate = UiKit.Button(panel.transform, "BtnRate()", "Rate us", new Vector2(220, -150), new Vector2(200, 72));
         rate.onClick.AddListener(() => Support.Ravelle.Instance.ShowRatePopup(4, () => status.text = "Thanks for rating"));
     }
 

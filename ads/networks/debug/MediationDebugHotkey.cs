@@ -46,6 +46,6 @@ public sealed class MediationDebugHotkey : Behaviour
         backdrop.AddComponent<RectTransform>().Stretch();
         backdrop.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.8f);
         MediationDebugPanel.Build(canvas.transform, new Vector2(0, 20), new Vector2(1200, 560));
-        AdsTestUi.Button(canvas.transform, "CloseMediationPanel", "CLOSE (F9)", new Vector2(0, -310), new Vector2(260, 64), Toggle);
+        UiKit.Button(canvas.transform, "CloseMediationPanel", "CLOSE (F9)", new Vector2(0, -310), new Vector2(260, 64), Toggle, 24);
     }
 }

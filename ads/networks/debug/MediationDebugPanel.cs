@@ -28,16 +28,16 @@ public sealed class MediationDebugPanel : Behaviour
     /// <summary>Builds the panel under a parent rectangle, centred at a position.</summary>
     public static MediationDebugPanel Build(Transform parent, Vector2 position, Vector2 size)
     {
-        Image bg = AdsTestUi.Panel(parent, "MediationPanel", new Vector2(0.5f, 0.5f), position, size);
+        Image bg = UiKit.Panel(parent, "MediationPanel", position, size, new Vector2(0.5f, 0.5f));
         Transform t = bg.transform;
-        AdsTestUi.Label(t, "MediationTitle", "MEDIATION", 32, new Vector2(0, size.Y / 2 - 30), new Vector2(size.X - 40, 44));
+        UiKit.Label(t, "MediationTitle", "MEDIATION", 32, new Vector2(0, size.Y / 2 - 30), new Vector2(size.X - 40, 44));
         var panel = bg.gameObject.AddComponent<MediationDebugPanel>();
-        panel.summary = AdsTestUi.Label(t, "MediationSummary", "", 18, new Vector2(0, size.Y / 2 - 70), new Vector2(size.X - 40, 30));
+        panel.summary = UiKit.Label(t, "MediationSummary", "", 18, new Vector2(0, size.Y / 2 - 70), new Vector2(size.X - 40, 30));
         float rowHeight = Math.Min(34f, (size.Y - 110f) / MaxRows);
         for (int i = 0; i < MaxRows; i++)
         {
             float y = size.Y / 2 - 105 - i * rowHeight;
-            panel.rows[i] = AdsTestUi.Label(t, "MediationRow[" + i + "]", "", 18, new Vector2(0, y), new Vector2(size.X - 40, rowHeight), TextAnchor.MiddleLeft);
+            panel.rows[i] = UiKit.Label(t, "MediationRow[" + i + "]", "", 18, new Vector2(0, y), new Vector2(size.X - 40, rowHeight), TextAnchor.MiddleLeft);
         }
         panel.Refresh();
         return panel;

@@ -23,9 +23,9 @@ public static class SampleAdsScene
         camera.AddComponent<Camera>().backgroundColor = new Color(0.02f, 0.04f, 0.07f);
         Canvas canvas = Canvas.Create("SampleAdsCanvas");
         Transform t = canvas.transform;
-        AdsTestUi.Label(t, "Title", "AD TEST  ·  广告测试", 48, new Vector2(0, 320), new Vector2(1200, 64));
+        UiKit.Label(t, "Title", "AD TEST  ·  广告测试", 48, new Vector2(0, 320), new Vector2(1200, 64));
 
-        Image column = AdsTestUi.Panel(t, "ButtonsPanel", new Vector2(0.5f, 0.5f), new Vector2(-440, -10), new Vector2(360, 580));
+        Image column = UiKit.Panel(t, "ButtonsPanel", new Vector2(-440, -10), new Vector2(360, 580), new Vector2(0.5f, 0.5f));
         var screen = column.gameObject.AddComponent<SampleAdsScreen>();
         Transform c = column.transform;
         float y = 240;
@@ -38,13 +38,13 @@ public static class SampleAdsScene
         AddButton(c, "HideBanner()", "HIDE BANNER", ref y, screen.HideBanner);
         AddButton(c, "BtnOnBack()", "BACK  返回", ref y, SampleAdsScreen.BtnOnBack);
 
-        screen.result = AdsTestUi.Label(t, "callbackResult", "Tap a button to ask for an ad.", 18, new Vector2(190, -300), new Vector2(860, 56));
+        screen.result = UiKit.Label(t, "callbackResult", "Tap a button to ask for an ad.", 18, new Vector2(190, -300), new Vector2(860, 56));
         MediationDebugPanel.Build(t, new Vector2(190, 10), new Vector2(860, 540));
     }
 
     private static void AddButton(Transform parent, string name, string caption, ref float y, Action onClick)
     {
-        AdsTestUi.Button(parent, name, caption, new Vector2(0, y), new Vector2(320, 56), onClick);
+        UiKit.Button(parent, name, caption, new Vector2(0, y), new Vector2(320, 56), onClick, 24);
         y -= 66;
     }
 }
