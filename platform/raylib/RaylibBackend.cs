@@ -63,6 +63,7 @@ public sealed class RaylibBackend : IPlatformBackend
             Audio.Synth.SoundBank.Register();
             return;
         }
+        if (DisplayProbe.Problem() is string problem) throw new InvalidOperationException("The window cannot open: " + problem);
         if (Interlocked.Increment(ref openCount) > 1)
         {
             Interlocked.Decrement(ref openCount);

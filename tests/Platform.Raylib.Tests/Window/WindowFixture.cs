@@ -14,6 +14,16 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         SkipReason = display.SkipReason;
+        if (SkipReason is null)
+        {
+            // Open the window once now, so a display that does not answer skips the tests instead of failing each.
+            try { NewHost().Dispose(); }
+            catch (InvalidOperationException e)
+            {
+                SkipReason = e.Message;
+                backend = null;
+            }
+        }
         if (SkipReason is not null) Console.WriteLine($"Window tests skipped: {SkipReason}");
     }
 
