@@ -31,6 +31,10 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>True when a sound device is playing the game's audio.</summary>
     public bool AudioReady => audio.Ready;
+    /// <summary>Voices started on the sound device so far (clips and one-shots).</summary>
+    public int VoicesStarted => audio.Started;
+    /// <summary>Voices of audio sources sounding on the device now.</summary>
+    public int VoicesPlaying => audio.Playing;
     /// <summary>True when a CJK font was found for the labels.</summary>
     public bool HasCjkFont => fonts?.HasCjk ?? false;
     /// <summary>Renderers drawn in the last frame, after culling.</summary>

@@ -47,6 +47,18 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Voices started so far (for diagnostics and tests).</summary>
     public int Started { get; private set; }
 
+    /// <summary>Source voices sounding on the device now.</summary>
+    public int Playing
+    {
+        get
+        {
+            int n = 0;
+            foreach (SourceVoice sv in sources.Values)
+                if (sv.hasVoice && Raylib_cs.Raylib.IsSoundPlaying(sv.voice)) n++;
+            return n;
+        }
+    }
+
     public void Sync()
     {
         var list = RenderWorld.audioSources;

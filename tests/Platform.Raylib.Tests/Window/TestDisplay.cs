@@ -25,7 +25,7 @@ internal sealed partial class TestDisplay : IDisposable
         }
         for (int n = 91; n < 120; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(binary) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process p = Process.Start(psi)!;
@@ -42,12 +42,30 @@ internal sealed partial class TestDisplay : IDisposable
             }
             xvfb = p;
             // The window library reads the C environment, which Environment.SetEnvironmentVariable does not change.
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            SetEnv("DISPLAY", $":{n}", 1);
+            SetEnvironment("DISPLAY", $":{n}");
             return;
         }
         SkipReason = "Xvfb could not be started";
     }
+
+    // A display number is taken while its lock names a live process; the X server itself clears stale locks.
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}"); }
+        catch (IOException) { return true; }
+    }
+
+    /// <summary>Sets a variable in both the managed and the C environment (native libraries read the latter).</summary>
+    public static void SetEnvironment(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        SetEnv(name, value, 1);
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
@@ -65,7 +83,12 @@ internal sealed partial class TestDisplay : IDisposable
     public void Dispose()
     {
         if (xvfb is null) return;
-        try { if (!xvfb.HasExited) xvfb.Kill(); xvfb.WaitForExit(2000); }
+        // Ask politely first: a killed X server leaves its lock and socket behind.
+        try
+        {
+            if (!xvfb.HasExited) Kill(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(3000)) xvfb.Kill();
+        }
         catch (InvalidOperationException) { }
         xvfb.Dispose();
         xvfb = null;

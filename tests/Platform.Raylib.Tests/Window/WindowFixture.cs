@@ -10,10 +10,18 @@ public sealed class WindowFixture : IDisposable
 {
     private readonly TestDisplay display = new();
     private RaylibBackend? backend;
+    private readonly string? alsaConfig;
 
     public WindowFixture()
     {
         SkipReason = display.SkipReason;
+        // A sound device that plays into nothing, so the audio path runs on machines without sound hardware.
+        if (File.Exists("/usr/share/alsa/alsa.conf") && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null)
+        {
+            alsaConfig = Path.Combine(Path.GetTempPath(), $"rl-tests-{Environment.ProcessId}.asoundrc");
+            File.WriteAllText(alsaConfig, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\n");
+            TestDisplay.SetEnvironment("ALSA_CONFIG_PATH", alsaConfig);
+        }
         if (SkipReason is null)
         {
             // Open the window once now, so a display that does not answer skips the tests instead of failing each.
@@ -37,7 +45,7 @@ public sealed class WindowFixture : IDisposable
     public EngineHost NewHost()
     {
         BuildSettings.Current = BuildSettings.Parse("{}");
-        backend ??= new RaylibBackend(new BackendSettings { frameRateCap = 0, vsync = false, audio = false, title = "window tests" });
+        backend ??= new RaylibBackend(new BackendSettings { frameRateCap = 0, vsync = false, audio = true, title = "window tests" });
         var host = new EngineHost(new HostOptions { logToConsole = false }, new SimulatedClock(), new KeepOpen(backend));
         return host;
     }
@@ -57,6 +65,7 @@ public sealed class WindowFixture : IDisposable
     {
         backend?.Dispose();
         display.Dispose();
+        if (alsaConfig is not null) File.Delete(alsaConfig);
     }
 
     private sealed class KeepOpen(RaylibBackend inner) : IPlatformBackend

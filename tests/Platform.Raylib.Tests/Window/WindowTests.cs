@@ -237,6 +237,44 @@ public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) 
         }
     }
 
+    [Fact]
+    public void Sources_play_their_clips_and_one_shots_on_the_sound_device()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        if (!window.Backend.AudioReady)
+        {
+            output.WriteLine("skipped: no sound device could be opened");
+            return;
+        }
+        Audio.Synth.SoundBank.Register();
+        var go = new GameObject("GP_SoundManager");
+        AudioSource music = go.AddComponent<AudioSource>();
+        music.clip = Resources.Load<AudioClip>("music_home");
+        music.loop = true;
+        AudioSource effects = go.AddComponent<AudioSource>();
+        int before = window.Backend.VoicesStarted;
+        music.Play();
+        effects.PlayOneShot(Resources.Load<AudioClip>("pistol_shot"), 0.5f);
+        effects.PlayOneShot(Resources.Load<AudioClip>("pistol_shot"), 0.5f);
+        host.RunFrames(2);
+        Assert.Equal(3, window.Backend.VoicesStarted - before);
+        Assert.Empty(effects.oneShots);
+        Assert.Equal(1, window.Backend.VoicesPlaying);
+        music.mute = true;   // muted, it keeps playing silently
+        host.RunFrames(1);
+        Assert.Equal(1, window.Backend.VoicesPlaying);
+        music.Stop();
+        host.RunFrames(1);
+        Assert.Equal(0, window.Backend.VoicesPlaying);
+        music.Play();
+        host.RunFrames(1);
+        Assert.Equal(1, window.Backend.VoicesPlaying);
+        go.SetActive(false);   // a source that goes away falls silent
+        host.RunFrames(1);
+        Assert.Equal(0, window.Backend.VoicesPlaying);
+    }
+
     private void Click(EngineHost host, Vector2 windowPixel, bool real)
     {
         RaylibBackend b = window.Backend;
