@@ -100,22 +100,9 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private static FontStack LoadFonts(BackendSettings s)
     {
-        FontFile? Load(string what, string configured, string pattern, params string[] known)
-        {
-            FontFace? face = FontLocator.Find(configured, pattern, known);
-            if (face is not { } f) return null;
-            FontFile? file = FontFile.Load(f.path, f.index, out string? error);
-            if (file is null) Log.Warning($"The {what} font {f.path} could not be read: {error}", "Render");
-            return file;
-        }
-        FontFile? latin = Load("Latin", s.latinFontPath, "sans", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        FontFile? bold = Load("bold", s.boldFontPath, "sans:bold", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-        FontFile? cjk = Load("CJK", s.cjkFontPath, "sans:lang=zh-cn", "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc");
-        // fontconfig answers with its best Latin face when no CJK face is installed; only a face with the glyphs counts.
-        if (cjk is not null && !(cjk.Covers('金') && cjk.Covers('选'))) cjk = null;
-        if (latin is null) Log.Warning("No Latin font found (install fonts-dejavu-core or set latinFontPath): labels fall back to the CJK font", "Render");
-        if (cjk is null) Log.Warning("No CJK font found (install fonts-noto-cjk or set cjkFontPath): Chinese text shows as boxes", "Render");
-        return new FontStack(latin, bold, cjk);
+        FontChoice choice = FontSetup.Resolve(s);
+        foreach (string problem in choice.problems) Log.Warning(problem, "Render");
+        return new FontStack(choice.latin, choice.bold, choice.cjk);
     }
 
     private void ApplyFrameRate()

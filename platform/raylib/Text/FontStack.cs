@@ -19,10 +19,13 @@ internal sealed class FontStack : IGlyphMetrics, IDisposable
 
     public FontStack(FontFile? regularFile, FontFile? boldFile, FontFile? cjkFile)
     {
-        if (regularFile is not null) regular = new GlyphFace(regularFile, "Latin.ttf", LatinPreload);
-        if (boldFile is not null) bold = new GlyphFace(boldFile, "Latin bold.ttf", LatinPreload);
-        if (cjkFile is not null) cjk = new GlyphFace(cjkFile, "CJK.otf", CjkPreload);
+        if (regularFile is not null) regular = new GlyphFace(regularFile, "Latin", FileType(regularFile), LatinPreload);
+        if (boldFile is not null) bold = new GlyphFace(boldFile, "bold Latin", FileType(boldFile), LatinPreload);
+        if (cjkFile is not null) cjk = new GlyphFace(cjkFile, "CJK", FileType(cjkFile), CjkPreload);
     }
+
+    // OpenType faces with CFF outlines start with "OTTO"; the rasteriser reads both kinds, told which.
+    private static string FileType(FontFile f) => f.Data.Length >= 4 && f.Data[0] == 'O' && f.Data[1] == 'T' && f.Data[2] == 'T' && f.Data[3] == 'O' ? ".otf" : ".ttf";
 
     /// <summary>True when a CJK face is in use.</summary>
     public bool HasCjk => cjk is not null;

@@ -14,17 +14,19 @@ internal sealed unsafe class GlyphFace : IDisposable
     public const int RasterSize = 64;
 
     private readonly FontFile file;
-    private readonly string kind;
+    private readonly string kind, fileType;
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly List<int> loaded = new(256);
     private readonly List<int> pending = new(64);
     private Font font;
     private bool hasFont;
 
-    public GlyphFace(FontFile file, string kind, ReadOnlySpan<char> preload)
+    /// <summary>Rasterises a face; <paramref name="kind"/> names it in log lines, <paramref name="fileType"/> is ".ttf" or ".otf".</summary>
+    public GlyphFace(FontFile file, string kind, string fileType, ReadOnlySpan<char> preload)
     {
         this.file = file;
         this.kind = kind;
+        this.fileType = fileType;
         foreach (char c in preload) Request(c);
         Flush();
     }
@@ -53,7 +55,7 @@ internal sealed unsafe class GlyphFace : IDisposable
         loaded.AddRange(pending);
         pending.Clear();
         int[] codepoints = loaded.ToArray();
-        Font next = Raylib_cs.Raylib.LoadFontFromMemory(Path.GetExtension(kind) is { Length: > 0 } ext ? ext : ".ttf", file.Data, RasterSize, codepoints, codepoints.Length);
+        Font next = Raylib_cs.Raylib.LoadFontFromMemory(fileType, file.Data, RasterSize, codepoints, codepoints.Length);
         if (next.GlyphCount <= 0 || next.Texture.Id == 0)
         {
             Log.Warning($"Could not rasterise the {kind} font", "Render");

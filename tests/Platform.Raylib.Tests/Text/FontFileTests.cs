@@ -50,3 +50,26 @@ public sealed class FontFileTests(ITestOutputHelper output)
         Assert.False(string.IsNullOrEmpty(error));
     }
 }
+
+public sealed class FontSetupTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_cjk_setting_that_names_a_latin_font_leaves_chinese_without_a_font_and_says_so()
+    {
+        const string dejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        if (!File.Exists(dejaVu)) { output.WriteLine($"skipped: {dejaVu} is not installed"); return; }
+        FontChoice c = FontSetup.Resolve(new BackendSettings { cjkFontPath = dejaVu, latinFontPath = dejaVu });
+        Assert.NotNull(c.latin);
+        Assert.Null(c.cjk);
+        Assert.Single(c.problems, p => p.Contains("No CJK font", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_installed_fonts_are_found()
+    {
+        FontChoice c = FontSetup.Resolve(new BackendSettings());
+        if (c.cjk is null || c.latin is null) { output.WriteLine("skipped: fonts-dejavu-core and fonts-noto-cjk are not both installed"); return; }
+        Assert.True(c.cjk.Covers('已') && c.latin.Covers('A'));
+        Assert.Empty(c.problems);
+    }
+}
