@@ -27,6 +27,9 @@ public sealed class Transform : Component
     /// <summary>Increments on every change of the world pose (for caches such as the physics broad phase).</summary>
     public int version { get; private set; }
 
+    /// <summary>Increments whenever any transform changes, so a cache can tell at once that nothing moved.</summary>
+    internal static int changeStamp;
+
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? parent
     {
@@ -285,6 +288,7 @@ public sealed class Transform : Component
     {
         hasChanged = true;
         version++;
+        changeStamp++;
         if (worldDirty) { MarkChildrenDirty(); return; }
         worldDirty = true;
         MarkChildrenDirty();

@@ -13,7 +13,7 @@ public sealed class NavMeshAgent : Behaviour
     internal int slot = -1;
     internal int node = -1;
     internal Vector3 meshPos;
-    internal readonly List<Vector3> corners = new(16);
+    internal readonly List<Vector3> corners = new(64);
     internal int cornerIndex;
     internal bool requested, pathActive;
     internal Vector3 requestedDestination;
@@ -21,6 +21,7 @@ public sealed class NavMeshAgent : Behaviour
     internal float remaining;
     internal bool warnedOffMesh;
     internal Vector3 vel;
+    internal float replanCooldown;
     private Vector3 dest;
 
     /// <summary>Top speed in metres per second.</summary>

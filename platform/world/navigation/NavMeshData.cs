@@ -37,6 +37,7 @@ internal sealed class NavMeshData
     public Region[] regions = Array.Empty<Region>();
     public Portal[] portals = Array.Empty<Portal>();
     public int[] edges = Array.Empty<int>();        // portal indices, grouped per region
+    public int[] regionComponent = Array.Empty<int>(); // regions joined by portals share a number
     public Scene? scene;
 
     public int NodeCount => nodeY.Length;
@@ -68,12 +69,15 @@ internal sealed class NavMeshData
         return best;
     }
 
-    /// <summary>The sample nearest to a point (3D distance to sample positions) within maxDistance; -1 if none.</summary>
+    /// <summary>
+    /// The sample nearest to a point within maxDistance; -1 if none. Samples more than a climb above the point
+    /// count as farther (a point on the floor beside a crate belongs to the floor, not the crate's top).
+    /// </summary>
     public int Nearest(Vector3 p, float maxDistance)
     {
         int cx = CellX(p.X), cz = CellZ(p.Z);
         int direct = NodeInCell(cx, cz, p.Y, agentHeight);
-        if (direct >= 0 && MathF.Abs(nodeY[direct] - p.Y) <= maxDistance) return direct;
+        if (direct >= 0 && nodeY[direct] - p.Y <= climb && p.Y - nodeY[direct] <= maxDistance) return direct;
         int rings = (int)MathF.Ceiling(maxDistance / cellSize) + 1;
         int best = -1;
         float bestD = maxDistance * maxDistance;
@@ -90,9 +94,11 @@ internal sealed class NavMeshData
                     int cell = z * width + x;
                     for (int n = cellStart[cell]; n < cellStart[cell + 1]; n++)
                     {
-                        Vector3 q = new(Math.Clamp(p.X, origin.X + x * cellSize, origin.X + (x + 1) * cellSize), nodeY[n],
-                            Math.Clamp(p.Z, origin.Z + z * cellSize, origin.Z + (z + 1) * cellSize));
-                        float d = Vector3.DistanceSquared(p, q);
+                        float qx = Math.Clamp(p.X, origin.X + x * cellSize, origin.X + (x + 1) * cellSize) - p.X;
+                        float qz = Math.Clamp(p.Z, origin.Z + z * cellSize, origin.Z + (z + 1) * cellSize) - p.Z;
+                        float dy = nodeY[n] - p.Y;
+                        if (dy > climb) dy *= 4f;
+                        float d = qx * qx + dy * dy + qz * qz;
                         if (d <= bestD) { bestD = d; best = n; }
                     }
                 }
@@ -127,8 +133,9 @@ internal sealed class NavMeshData
     }
 
     /// <summary>
-    /// Moves along the floor from pos towards target (horizontally), one axis at a time in short slices, so that a
-    /// blocked axis slides along the edge. Returns true when something blocked part of the move.
+    /// Moves along the floor from pos towards target (horizontally) in short slices. A slice into a neighbouring
+    /// cell follows the link to it (diagonal links too); where there is none, the slice is split by axis so that
+    /// the free axis slides along the edge. Returns true when something blocked part of the move.
     /// </summary>
     public bool Move(ref int node, ref Vector3 pos, Vector3 target)
     {
@@ -141,12 +148,32 @@ internal sealed class NavMeshData
             Vector3 step = delta / slices;
             for (int i = 0; i < slices; i++)
             {
+                if (Diagonal(ref node, ref pos, step)) continue;
                 blocked |= MoveAxis(ref node, ref pos, step.X, 0);
                 blocked |= MoveAxis(ref node, ref pos, step.Z, 1);
             }
         }
         pos.Y = HeightAt(node, pos.X, pos.Z);
         return blocked;
+    }
+
+    /// <summary>A slice that ends in the same cell or a linked neighbour, taken whole; false to fall back to axes.</summary>
+    private bool Diagonal(ref int node, ref Vector3 pos, Vector3 step)
+    {
+        int c = nodeCell[node];
+        int cx = c % width, cz = c / width;
+        float nx = pos.X + step.X, nz = pos.Z + step.Z;
+        int tx = CellX(nx) - cx, tz = CellZ(nz) - cz;
+        if (tx == 0 && tz == 0) { pos.X = nx; pos.Z = nz; return true; }
+        if (tx < -1 || tx > 1 || tz < -1 || tz > 1) return false;
+        int dir = -1;
+        for (int k = 0; k < 8; k++) if (dx[k] == tx && dz[k] == tz) { dir = k; break; }
+        int nb = links[node * 8 + dir];
+        if (nb < 0) return false;
+        node = nb;
+        pos.X = nx;
+        pos.Z = nz;
+        return true;
     }
 
     private bool MoveAxis(ref int node, ref Vector3 pos, float amount, int axis)

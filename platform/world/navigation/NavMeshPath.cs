@@ -16,7 +16,7 @@ public enum NavMeshPathStatus
 /// <summary>A planned path: its corner points from start to end.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> points = new(8);
+    internal readonly List<Vector3> points = new(64);
 
     /// <summary>Whether the path reaches its target.</summary>
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;

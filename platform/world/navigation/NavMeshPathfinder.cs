@@ -13,8 +13,8 @@ internal sealed class NavMeshPathfinder
     private readonly float[] g;
     private readonly int[] via, stamp, heapIndex, heap;
     private readonly Vector3[] entry;
-    private readonly List<int> corridor = new(64);
-    private readonly List<Vector3> lefts = new(64), rights = new(64);
+    private readonly List<int> corridor = new(256);
+    private readonly List<Vector3> lefts = new(256), rights = new(256);
     private int heapCount, search;
 
     public NavMeshPathfinder(NavMeshData data)
@@ -31,6 +31,14 @@ internal sealed class NavMeshPathfinder
     }
 
     private readonly float[] fScore;
+    /// <summary>
+    /// The estimate is weighted a little: costs measured through portal points are themselves approximate, and the
+    /// funnel straightens the corridor afterwards, so a mildly greedy search finds paths as short in half the time.
+    /// </summary>
+    private const float HeuristicWeight = 1.2f;
+
+    /// <summary>The portals of the last search, in order (diagnostics and tests).</summary>
+    internal IReadOnlyList<int> LastCorridor => corridor;
 
     /// <summary>Plans from a sample to a point; writes corners (start first) and returns the status.</summary>
     public NavMeshPathStatus FindPath(int startNode, Vector3 start, int goalNode, Vector3 goal, List<Vector3> corners)
@@ -39,6 +47,13 @@ internal sealed class NavMeshPathfinder
         int rs = d.nodeRegion[startNode], rg = d.nodeRegion[goalNode];
         NavMeshPathStatus status = NavMeshPathStatus.PathComplete;
         corridor.Clear();
+        if (d.regionComponent[rs] != d.regionComponent[rg])
+        {
+            // Unreachable: aim for the reachable region nearest the goal instead of flooding the mesh.
+            status = NavMeshPathStatus.PathPartial;
+            rg = NearestReachable(rs, goal);
+            goal = ClosestInRegion(rg, goal);
+        }
         if (rs != rg)
         {
             int reached = Search(rs, start, rg, goal);
@@ -52,7 +67,22 @@ internal sealed class NavMeshPathfinder
             corridor.Reverse();
         }
         Funnel(start, goal, corners);
+        Shortcut(startNode, corners);
         return status;
+    }
+
+    private int NearestReachable(int rs, Vector3 goal)
+    {
+        int comp = d.regionComponent[rs];
+        int best = rs;
+        float bestD = float.PositiveInfinity;
+        for (int r = 0; r < d.regions.Length; r++)
+        {
+            if (d.regionComponent[r] != comp) continue;
+            float dist = Vector3.DistanceSquared(ClosestInRegion(r, goal), goal);
+            if (dist < bestD) { bestD = dist; best = r; }
+        }
+        return best;
     }
 
     private int Search(int rs, Vector3 start, int rg, Vector3 goal)
@@ -73,7 +103,7 @@ internal sealed class NavMeshPathfinder
             {
                 int pi = d.edges[e];
                 ref NavMeshData.Portal p = ref d.portals[pi];
-                Vector3 at = p.to == rg ? ClosestOnPortal(p, entry[r], goal) : p.Mid;
+                Vector3 at = BestOnPortal(p, entry[r], goal);
                 float cost = g[r] + Vector3.Distance(entry[r], at);
                 int to = p.to;
                 if (stamp[to] == search && cost >= g[to]) continue;
@@ -83,10 +113,30 @@ internal sealed class NavMeshPathfinder
         return best;
     }
 
-    private static Vector3 ClosestOnPortal(in NavMeshData.Portal p, Vector3 from, Vector3 goal)
+    /// <summary>
+    /// Where on a portal the way from a to b is shortest: where the straight line crosses it, else the better end.
+    /// Costs measured through these points follow the taut path far better than portal midpoints do.
+    /// </summary>
+    private static Vector3 BestOnPortal(in NavMeshData.Portal p, Vector3 a, Vector3 b)
     {
-        Vector3 mid = (from + goal) * 0.5f;
-        return Vector3.Lerp(p.left, p.right, Geometry.ClosestOnSegment(mid, p.left, p.right));
+        Vector3 l = p.left, r = p.right;
+        float best = Vector3.Distance(a, l) + Vector3.Distance(l, b);
+        Vector3 at = l;
+        float viaR = Vector3.Distance(a, r) + Vector3.Distance(r, b);
+        if (viaR < best) { best = viaR; at = r; }
+        float ux = b.X - a.X, uz = b.Z - a.Z;
+        float denom = ux * (r.Z - l.Z) - uz * (r.X - l.X);
+        if (MathF.Abs(denom) > 1e-9f)
+        {
+            float t = -(ux * (l.Z - a.Z) - uz * (l.X - a.X)) / denom;
+            if (t > 0f && t < 1f)
+            {
+                Vector3 q = Vector3.Lerp(l, r, t);
+                float viaQ = Vector3.Distance(a, q) + Vector3.Distance(q, b);
+                if (viaQ < best) at = q;
+            }
+        }
+        return at;
     }
 
     private void Open(int r, Vector3 at, float cost, int portal, Vector3 goal)
@@ -96,7 +146,7 @@ internal sealed class NavMeshPathfinder
         g[r] = cost;
         via[r] = portal;
         entry[r] = at;
-        fScore[r] = cost + Vector3.Distance(at, goal);
+        fScore[r] = cost + HeuristicWeight * Vector3.Distance(at, goal);
         if (known && heapIndex[r] >= 0) SiftUp(heapIndex[r]);
         else
         {
@@ -158,14 +208,16 @@ internal sealed class NavMeshPathfinder
     {
         NavMeshData.Region g0 = d.regions[r];
         float cs = d.cellSize, half = cs * 0.5f;
-        float x = Math.Clamp(p.X, d.origin.X + g0.x0 * cs + half, d.origin.X + (g0.x0 + g0.w) * cs - half);
-        float z = Math.Clamp(p.Z, d.origin.Z + g0.z0 * cs + half, d.origin.Z + (g0.z0 + g0.h) * cs - half);
+        float x = ClampRange(p.X, d.origin.X + g0.x0 * cs + half, d.origin.X + (g0.x0 + g0.w) * cs - half);
+        float z = ClampRange(p.Z, d.origin.Z + g0.z0 * cs + half, d.origin.Z + (g0.z0 + g0.h) * cs - half);
         int cx = d.CellX(x), cz = d.CellZ(z);
         int cell = cz * d.width + cx;
         for (int n = d.cellStart[cell]; n < d.cellStart[cell + 1]; n++)
             if (d.nodeRegion[n] == r) return new Vector3(x, d.nodeY[n], z);
         return new Vector3(x, g0.center.Y, z);
     }
+
+    private static float ClampRange(float v, float lo, float hi) => lo >= hi ? (lo + hi) * 0.5f : Math.Clamp(v, lo, hi);
 
     private static float Area(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
 
@@ -230,6 +282,25 @@ internal sealed class NavMeshPathfinder
         }
         AddCorner(corners, goal);
         if (corners.Count == 1) corners.Add(goal);
+    }
+
+    /// <summary>
+    /// Drops corners the floor lets the path skip: where regions meet at a point, the corridor may pass a corner
+    /// that a straight walk does not need.
+    /// </summary>
+    private void Shortcut(int startNode, List<Vector3> corners)
+    {
+        int node = startNode;
+        int i = 1;
+        while (i < corners.Count - 1)
+        {
+            if (d.Walkable(node, corners[i - 1], corners[i + 1])) { corners.RemoveAt(i); continue; }
+            int n = node;
+            Vector3 p = corners[i - 1];
+            d.Move(ref n, ref p, corners[i]);
+            node = n;
+            i++;
+        }
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 p)

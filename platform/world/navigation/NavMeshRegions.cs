@@ -4,8 +4,7 @@ namespace Platform;
 
 /// <summary>
 /// Groups linked floor samples into rectangles (greedy: widest run first, then as many full rows as fit) and
-/// records the portals where rectangles meet. Portal ends sit on the outermost sample centres, so paths keep the
-/// agent radius from walls.
+/// records the portals where rectangles meet: the full shared edge of their boundary cells.
 /// </summary>
 internal static class NavMeshRegions
 {
@@ -105,21 +104,21 @@ internal static class NavMeshRegions
                 for (int k = 0; k <= length; k++)
                 {
                     int other = -1;
-                    Vector3 edgePoint = default;
+                    Vector3 low = default, high = default;
                     if (k < length)
                     {
                         int nb = links[node * 8 + side];
                         if (nb >= 0 && region[nb] != r) other = region[nb];
-                        if (other >= 0) edgePoint = EdgePoint(d, node, nb, side);
+                        if (other >= 0) EdgeEnds(d, node, nb, side, out low, out high);
                     }
                     if (other != runRegion)
                     {
                         if (runRegion >= 0) AddPortal(portals, perRegion[r], r, runRegion, side, runFirst, runLast);
                         runRegion = other;
                         runStart = k;
-                        runFirst = edgePoint;
+                        runFirst = low;
                     }
-                    if (other >= 0) runLast = edgePoint;
+                    if (other >= 0) runLast = high;
                     if (k < length - 1) node = links[node * 8 + alongDir];
                 }
                 _ = runStart;
@@ -135,6 +134,35 @@ internal static class NavMeshRegions
         }
         d.edges = edges.ToArray();
         _ = cs;
+        LabelComponents(d);
+    }
+
+    /// <summary>Numbers the connected groups of regions, so that a search for an unreachable goal need not flood the mesh.</summary>
+    private static void LabelComponents(NavMeshData d)
+    {
+        var comp = new int[d.regions.Length];
+        Array.Fill(comp, -1);
+        var queue = new Queue<int>();
+        int next = 0;
+        for (int r = 0; r < comp.Length; r++)
+        {
+            if (comp[r] >= 0) continue;
+            comp[r] = next;
+            queue.Enqueue(r);
+            while (queue.Count > 0)
+            {
+                NavMeshData.Region g = d.regions[queue.Dequeue()];
+                for (int e = g.edgeStart; e < g.edgeStart + g.edgeCount; e++)
+                {
+                    int to = d.portals[d.edges[e]].to;
+                    if (comp[to] >= 0) continue;
+                    comp[to] = next;
+                    queue.Enqueue(to);
+                }
+            }
+            next++;
+        }
+        d.regionComponent = comp;
     }
 
     private static int Walk(int[] links, int node, int dir, int steps)
@@ -150,12 +178,25 @@ internal static class NavMeshRegions
         throw new InvalidOperationException("navigation region without its corner sample");
     }
 
-    /// <summary>The point on the edge between a sample and its neighbour, level with the sample centres' line.</summary>
-    private static Vector3 EdgePoint(NavMeshData d, int node, int nb, int side)
+    /// <summary>The two corners of the cell edge between a sample and its neighbour, low end first.</summary>
+    private static void EdgeEnds(NavMeshData d, int node, int nb, int side, out Vector3 low, out Vector3 high)
     {
-        Vector3 a = d.NodePosition(node), b = d.NodePosition(nb);
-        Vector3 m = (a + b) * 0.5f;
-        return m;
+        int cell = d.nodeCell[node];
+        int cx = cell % d.width, cz = cell / d.width;
+        float cs = d.cellSize;
+        float y = (d.nodeY[node] + d.nodeY[nb]) * 0.5f;
+        if (side == 0 || side == 2)
+        {
+            float x = d.origin.X + (side == 0 ? cx + 1 : cx) * cs;
+            low = new Vector3(x, y, d.origin.Z + cz * cs);
+            high = new Vector3(x, y, d.origin.Z + (cz + 1) * cs);
+        }
+        else
+        {
+            float z = d.origin.Z + (side == 1 ? cz + 1 : cz) * cs;
+            low = new Vector3(d.origin.X + cx * cs, y, z);
+            high = new Vector3(d.origin.X + (cx + 1) * cs, y, z);
+        }
     }
 
     private static void AddPortal(List<NavMeshData.Portal> portals, List<int> own, int from, int to, int side, Vector3 first, Vector3 last)

@@ -150,6 +150,7 @@ internal static class NavigationWorld
 
     private static void Steer(NavMeshAgent a, NavMeshData d, float dt)
     {
+        if (a.replanCooldown > 0f) a.replanCooldown -= dt;
         float current = new Vector3(a.vel.X, 0f, a.vel.Z).Length();
         float accel = MathF.Max(0.01f, a.acceleration);
         if (!a.hasPath || a.isStopped || dt <= 0f)
@@ -167,6 +168,7 @@ internal static class NavigationWorld
         a.remaining = PathRemaining(a);
         float stop = MathF.Max(0f, a.stoppingDistance);
         if (a.remaining <= stop + ArriveSlack && a.cornerIndex >= c.Count - 1) { Arrive(a); return; }
+        if (a.cornerIndex >= c.Count - 1 && a.remaining < 2f * a.radius + stop && GoalTaken(a, c[^1])) { Arrive(a); return; }
 
         float desired = MathF.Max(0f, a.speed);
         if (a.autoBraking)
@@ -181,7 +183,8 @@ internal static class NavigationWorld
         a.vel = dir * speedNow;
 
         // Walk the corners by this frame's distance, turning at each corner passed.
-        float budget = speedNow * dt;
+        float budget = speedNow * dt, intended = budget;
+        Vector3 before = a.meshPos;
         bool blocked = false;
         while (budget > 1e-6f)
         {
@@ -204,12 +207,25 @@ internal static class NavigationWorld
         }
         a.remaining = PathRemaining(a);
         if (a.cornerIndex >= c.Count - 1 && a.remaining <= stop + ArriveSlack) Arrive(a);
-        else if (blocked)
+        else if (blocked && Flat(before, a.meshPos) < 0.5f * intended && a.replanCooldown <= 0f)
         {
-            // Pushed off the corridor (by another agent): plan again from here.
+            // Pushed off the corridor (by another agent) and held up: plan again from here, now and then.
             a.requested = true;
             a.requestedDestination = a.destination;
+            a.replanCooldown = 0.25f;
         }
+    }
+
+    /// <summary>Another agent already stands at this agent's goal: pushing into it would never end.</summary>
+    private static bool GoalTaken(NavMeshAgent a, Vector3 goal)
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent b = agents[i];
+            if (b == a || b.node < 0 || (b.hasPath && !b.isStopped)) continue;
+            if (Flat(b.meshPos, goal) < a.radius + b.radius && MathF.Abs(b.meshPos.Y - goal.Y) < 0.5f * (a.height + b.height)) return true;
+        }
+        return false;
     }
 
     private static void Arrive(NavMeshAgent a)
@@ -221,8 +237,14 @@ internal static class NavigationWorld
 
     private static void Separate(NavMeshData d, float dt)
     {
-        float k = MathF.Min(1f, 8f * dt);
-        if (k <= 0f) return;
+        if (dt <= 0f) return;
+        // Two rounds of pairwise pushes resolve most of a crowd's overlaps within the frame.
+        for (int round = 0; round < 2; round++) SeparateOnce(d);
+    }
+
+    private static void SeparateOnce(NavMeshData d)
+    {
+        const float k = 1f;
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];

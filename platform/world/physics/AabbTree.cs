@@ -23,7 +23,10 @@ internal sealed class AabbTree
     }
 
     private Node[] nodes = new Node[256];
-    private int root = -1, freeList = -1, nodeCount;
+    private int root = -1, freeList = -1, nodeCount, leafCount;
+
+    /// <summary>Leaves inserted one at a time since the last rebuild (incremental insertion degrades the tree).</summary>
+    public int insertsSinceRebuild;
     private int[] stack = new int[256];
     private float[] stackT = new float[256];
 
@@ -46,6 +49,8 @@ internal sealed class AabbTree
         n.height = 0;
         n.child1 = n.child2 = -1;
         InsertLeaf(id);
+        leafCount++;
+        insertsSinceRebuild++;
         return id;
     }
 
@@ -53,13 +58,141 @@ internal sealed class AabbTree
     {
         RemoveLeaf(id);
         Free(id);
+        leafCount--;
     }
 
-    /// <summary>Re-fits a leaf when its tight box left the fat one; true when the tree changed.</summary>
-    public bool Move(int id, Vector3 min, Vector3 max, float margin)
+    /// <summary>True when enough leaves came in one by one (a level being built) that a rebuild pays off.</summary>
+    public bool WantsRebuild => insertsSinceRebuild > 64 && insertsSinceRebuild * 4 > leafCount;
+
+    /// <summary>
+    /// Rebuilds the tree top-down, splitting by the surface-area heuristic over binned centres: far tighter than
+    /// what one-at-a-time insertion of a whole level gives, so rays visit a fraction of the nodes.
+    /// </summary>
+    public void Rebuild()
+    {
+        insertsSinceRebuild = 0;
+        if (root < 0) return;
+        var leaves = new List<int>(leafCount);
+        CollectAndFree(root, leaves);
+        int[] ids = leaves.ToArray();
+        var centers = new Vector3[ids.Length];
+        for (int i = 0; i < ids.Length; i++) centers[i] = (nodes[ids[i]].min + nodes[ids[i]].max) * 0.5f;
+        root = Build(ids, centers, 0, ids.Length);
+        nodes[root].parent = -1;
+    }
+
+    private void CollectAndFree(int id, List<int> leaves)
+    {
+        if (nodes[id].IsLeaf) { leaves.Add(id); return; }
+        int c1 = nodes[id].child1, c2 = nodes[id].child2;
+        CollectAndFree(c1, leaves);
+        CollectAndFree(c2, leaves);
+        Free(id);
+    }
+
+    private int Build(int[] ids, Vector3[] centers, int lo, int hi)
+    {
+        if (hi - lo == 1) return ids[lo];
+        // A leaf as big as the whole range (a level's floor) gets a node of its own at the top; left among the
+        // others it would stretch every node on its way down over the whole level.
+        Vector3 bmin0 = new(float.PositiveInfinity), bmax0 = new(float.NegativeInfinity);
+        int biggest = lo;
+        float biggestArea = -1f;
+        for (int i = lo; i < hi; i++)
+        {
+            ref Node l = ref nodes[ids[i]];
+            bmin0 = Vector3.Min(bmin0, l.min);
+            bmax0 = Vector3.Max(bmax0, l.max);
+            float a = Area(l.min, l.max);
+            if (a > biggestArea) { biggestArea = a; biggest = i; }
+        }
+        if (hi - lo > 2 && biggestArea > 0.5f * Area(bmin0, bmax0))
+        {
+            (ids[biggest], ids[hi - 1]) = (ids[hi - 1], ids[biggest]);
+            (centers[biggest], centers[hi - 1]) = (centers[hi - 1], centers[biggest]);
+            return Join(Build(ids, centers, lo, hi - 1), ids[hi - 1]);
+        }
+        Vector3 cmin = new(float.PositiveInfinity), cmax = new(float.NegativeInfinity);
+        for (int i = lo; i < hi; i++) { cmin = Vector3.Min(cmin, centers[i]); cmax = Vector3.Max(cmax, centers[i]); }
+        Vector3 ext = cmax - cmin;
+        int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+        float lo0 = axis == 0 ? cmin.X : axis == 1 ? cmin.Y : cmin.Z;
+        float span = axis == 0 ? ext.X : axis == 1 ? ext.Y : ext.Z;
+        int mid = (lo + hi) / 2;
+        if (span > 1e-6f)
+        {
+            const int bins = 12;
+            Span<int> counts = stackalloc int[bins];
+            Span<Vector3> bmin = stackalloc Vector3[bins];
+            Span<Vector3> bmax = stackalloc Vector3[bins];
+            for (int b = 0; b < bins; b++) { bmin[b] = new Vector3(float.PositiveInfinity); bmax[b] = new Vector3(float.NegativeInfinity); }
+            for (int i = lo; i < hi; i++)
+            {
+                int b = Bin(centers[i], axis, lo0, span, bins);
+                counts[b]++;
+                bmin[b] = Vector3.Min(bmin[b], nodes[ids[i]].min);
+                bmax[b] = Vector3.Max(bmax[b], nodes[ids[i]].max);
+            }
+            float bestCost = float.PositiveInfinity;
+            int bestSplit = -1;
+            for (int split = 1; split < bins; split++)
+            {
+                Vector3 lmin = new(float.PositiveInfinity), lmax = new(float.NegativeInfinity), rmin = lmin, rmax = lmax;
+                int lc = 0, rc = 0;
+                for (int b = 0; b < split; b++) if (counts[b] > 0) { lc += counts[b]; lmin = Vector3.Min(lmin, bmin[b]); lmax = Vector3.Max(lmax, bmax[b]); }
+                for (int b = split; b < bins; b++) if (counts[b] > 0) { rc += counts[b]; rmin = Vector3.Min(rmin, bmin[b]); rmax = Vector3.Max(rmax, bmax[b]); }
+                if (lc == 0 || rc == 0) continue;
+                float cost = Area(lmin, lmax) * lc + Area(rmin, rmax) * rc;
+                if (cost < bestCost) { bestCost = cost; bestSplit = split; }
+            }
+            if (bestSplit > 0)
+            {
+                // Partition in place around the chosen bin boundary.
+                int i = lo, j = hi - 1;
+                while (i <= j)
+                {
+                    if (Bin(centers[i], axis, lo0, span, bins) < bestSplit) i++;
+                    else
+                    {
+                        (ids[i], ids[j]) = (ids[j], ids[i]);
+                        (centers[i], centers[j]) = (centers[j], centers[i]);
+                        j--;
+                    }
+                }
+                if (i > lo && i < hi) mid = i;
+            }
+        }
+        return Join(Build(ids, centers, lo, mid), Build(ids, centers, mid, hi));
+    }
+
+    private int Join(int c1, int c2)
+    {
+        int id = Allocate();
+        ref Node n = ref nodes[id];
+        n.child1 = c1;
+        n.child2 = c2;
+        n.item = -1;
+        n.min = Vector3.Min(nodes[c1].min, nodes[c2].min);
+        n.max = Vector3.Max(nodes[c1].max, nodes[c2].max);
+        n.height = 1 + Math.Max(nodes[c1].height, nodes[c2].height);
+        nodes[c1].parent = id;
+        nodes[c2].parent = id;
+        return id;
+    }
+
+    private static int Bin(Vector3 c, int axis, float lo, float span, int bins)
+    {
+        float v = axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
+        int b = (int)((v - lo) / span * bins);
+        return b < 0 ? 0 : b >= bins ? bins - 1 : b;
+    }
+
+    /// <summary>Re-fits a leaf when its tight box left the fat one (or always, with refit); true when the tree
+    /// changed. Moves of settled geometry count towards a rebuild, those of things that keep moving don't.</summary>
+    public bool Move(int id, Vector3 min, Vector3 max, float margin, bool settled = false, bool refit = false)
     {
         ref Node n = ref nodes[id];
-        if (n.min.X <= min.X && n.min.Y <= min.Y && n.min.Z <= min.Z && n.max.X >= max.X && n.max.Y >= max.Y && n.max.Z >= max.Z)
+        if (!refit && n.min.X <= min.X && n.min.Y <= min.Y && n.min.Z <= min.Z && n.max.X >= max.X && n.max.Y >= max.Y && n.max.Z >= max.Z)
         {
             // Still inside; refit only when the fat box has grown far too loose (a shrunk or rescaled collider).
             Vector3 slack = (n.max - n.min) - (max - min);
@@ -70,6 +203,7 @@ internal sealed class AabbTree
         m.min = min - new Vector3(margin);
         m.max = max + new Vector3(margin);
         InsertLeaf(id);
+        if (settled) insertsSinceRebuild++;
         return true;
     }
 
@@ -81,6 +215,8 @@ internal sealed class AabbTree
         freeList = 0;
         root = -1;
         nodeCount = 0;
+        leafCount = 0;
+        insertsSinceRebuild = 0;
     }
 
     /// <summary>Items whose fat boxes overlap the box, appended to results.</summary>
@@ -144,18 +280,18 @@ internal sealed class AabbTree
 
     private static float Inv(float v) => 1f / (MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e-20f : 1e-20f) : v);
 
+    // Plain comparisons: MathF.Min/Max also order NaNs and signed zeros, which costs on this hot path.
+    private static float Lo(float a, float b) => a < b ? a : b;
+    private static float Hi(float a, float b) => a > b ? a : b;
+
     private static bool RayBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float tEnter)
     {
-        float tx1 = (min.X - o.X) * inv.X, tx2 = (max.X - o.X) * inv.X;
-        float tmin = MathF.Min(tx1, tx2), tmax = MathF.Max(tx1, tx2);
-        float ty1 = (min.Y - o.Y) * inv.Y, ty2 = (max.Y - o.Y) * inv.Y;
-        tmin = MathF.Max(tmin, MathF.Min(ty1, ty2));
-        tmax = MathF.Min(tmax, MathF.Max(ty1, ty2));
-        float tz1 = (min.Z - o.Z) * inv.Z, tz2 = (max.Z - o.Z) * inv.Z;
-        tmin = MathF.Max(tmin, MathF.Min(tz1, tz2));
-        tmax = MathF.Min(tmax, MathF.Max(tz1, tz2));
-        tEnter = MathF.Max(tmin, 0f);
-        return tmax >= tEnter && tEnter <= maxT;
+        Vector3 t1 = (min - o) * inv, t2 = (max - o) * inv;
+        Vector3 near = Vector3.Min(t1, t2), far = Vector3.Max(t1, t2);
+        float tmin = Hi(Hi(near.X, near.Y), Hi(near.Z, 0f));
+        float tmax = Lo(Lo(far.X, far.Y), far.Z);
+        tEnter = tmin;
+        return tmax >= tmin && tmin <= maxT;
     }
 
     private void EnsureStack(int size)

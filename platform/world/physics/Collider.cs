@@ -83,7 +83,11 @@ public abstract class Collider : Behaviour
     internal abstract WorldShape ComputeShape();
 
     /// <summary>Marks the shape for rebuilding after a parameter change.</summary>
-    private protected void ShapeChanged() => shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        shapeVersion++;
+        PhysicsWorld.shapeStamp++;
+    }
 
     internal override void EngineActivated()
     {

@@ -107,6 +107,7 @@ internal static partial class PhysicsWorld
 
     private static void Watch(Collider c)
     {
+        syncedTransformStamp = -1;
         c.stillTime = 0f;
         if (c.dynamicSlot >= 0) return;
         c.dynamicSlot = watched.Count;
@@ -167,13 +168,20 @@ internal static partial class PhysicsWorld
         c.syncedTransformVersion = tv;
         c.syncedShapeVersion = c.shapeVersion;
         c.shape = c.ComputeShape();
-        if (c.proxy >= 0) tree.Move(c.proxy, c.shape.aabbMin, c.shape.aabbMax, c.dynamicSlot >= 0 ? WatchedMargin : StaticMargin);
+        if (c.proxy >= 0) tree.Move(c.proxy, c.shape.aabbMin, c.shape.aabbMax, c.dynamicSlot >= 0 ? WatchedMargin : StaticMargin, settled: c.dynamicSlot < 0);
         return true;
     }
 
-    /// <summary>Before a query: the watched colliders.</summary>
+    /// <summary>Bumped when a collider's parameters change (a transform change bumps the transforms' own stamp).</summary>
+    internal static int shapeStamp;
+    private static int syncedTransformStamp = -1, syncedShapeStamp = -1;
+
+    /// <summary>Before a query: the watched colliders, unless nothing at all moved or changed since the last time.</summary>
     internal static void SyncWatched()
     {
+        if (syncedTransformStamp == Transform.changeStamp && syncedShapeStamp == shapeStamp) return;
+        syncedTransformStamp = Transform.changeStamp;
+        syncedShapeStamp = shapeStamp;
         for (int i = 0; i < watched.Count; i++)
         {
             Collider c = watched[i];
@@ -189,11 +197,16 @@ internal static partial class PhysicsWorld
             Collider c = colliders[i];
             if (Sync(c)) Watch(c);
         }
+        // After the syncs: a level built in code sizes and places its colliders after adding them.
+        if (tree.WantsRebuild) tree.Rebuild();
         for (int i = watched.Count - 1; i >= 0; i--)
         {
             Collider c = watched[i];
             c.stillTime += dt;
-            if (c.stillTime >= SettleSeconds) Unwatch(c);
+            if (c.stillTime < SettleSeconds) continue;
+            Unwatch(c);
+            // Settled: shrink its box to the static margin (a whole level settling at once triggers a rebuild).
+            if (c.proxy >= 0) tree.Move(c.proxy, c.shape.aabbMin, c.shape.aabbMax, StaticMargin, settled: true, refit: true);
         }
     }
 
