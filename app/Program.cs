@@ -47,7 +47,18 @@ var options = new HostOptions
     logToConsole = true,
 };
 
-using EngineHost host = cl.headless ? new HeadlessHost(options) : new WindowHost(options, Boot.CreateBackend());
+EngineHost host;
+try
+{
+    host = cl.headless ? new HeadlessHost(options) : new WindowHost(options, Boot.CreateBackend());
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+using var running = host;
+Platform.Audio.Synth.SoundBank.Register();
 SceneRegistry.RegisterAll();
 
 if (scenario is not null)

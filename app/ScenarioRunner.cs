@@ -79,7 +79,7 @@ internal sealed class ScenarioRunner
                 break;
             }
             case "key":
-                Input.FeedKey(Enum.Parse<KeyCode>(a[0], true), a[1] == "down");
+                Input.ScriptKey(Enum.Parse<KeyCode>(a[0], true), a[1] == "down");
                 host.RunFrame();
                 break;
             case "expect-scene": Check(s, SceneManager.GetActiveScene().name == a[0], $"active scene is '{SceneManager.GetActiveScene().name}', expected '{a[0]}'"); break;

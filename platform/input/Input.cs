@@ -11,6 +11,7 @@ public static class Input
     private static readonly bool[] keys = new bool[(int)KeyCode.Count];
     private static readonly bool[] prevKeys = new bool[(int)KeyCode.Count];
     private static readonly bool[] rawKeys = new bool[(int)KeyCode.Count];
+    private static readonly bool[] scriptedKeys = new bool[(int)KeyCode.Count];
     private static readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
     private static Vector2 mouseDelta, rawMouseDelta, scroll, rawScroll;
     private static Vector2 pointer, prevPointer;
@@ -88,8 +89,11 @@ public static class Input
 
     // ---- feeding (backend, scenarios, tests) ------------------------------------------------
 
-    /// <summary>Sets a key's raw state; it takes effect at the next frame's input phase.</summary>
+    /// <summary>Sets a key's raw state as the device reports it; it takes effect at the next frame's input phase.</summary>
     public static void FeedKey(KeyCode key, bool down) => rawKeys[(int)key] = down;
+
+    /// <summary>Holds or releases a key on behalf of a script or test; it adds to what the device reports, so the window's own polling does not undo it.</summary>
+    public static void ScriptKey(KeyCode key, bool down) => scriptedKeys[(int)key] = down;
 
     /// <summary>Adds mouse movement in window pixels (x right, y up) for the next frame.</summary>
     public static void FeedMouseDelta(Vector2 delta) => rawMouseDelta += delta;
@@ -108,7 +112,7 @@ public static class Input
     internal static void BeginFrame()
     {
         Array.Copy(keys, prevKeys, keys.Length);
-        Array.Copy(rawKeys, keys, keys.Length);
+        for (int i = 0; i < keys.Length; i++) keys[i] = rawKeys[i] | scriptedKeys[i];
         mouseDelta = rawMouseDelta;
         rawMouseDelta = Vector2.Zero;
         scroll = rawScroll;
@@ -127,6 +131,7 @@ public static class Input
         Array.Clear(keys);
         Array.Clear(prevKeys);
         Array.Clear(rawKeys);
+        Array.Clear(scriptedKeys);
         virtualAxes.Clear();
         mouseDelta = rawMouseDelta = scroll = rawScroll = Vector2.Zero;
         pointer = prevPointer = pointerWindow = pointerReferencePrev = Vector2.Zero;

@@ -57,6 +57,8 @@ public sealed class Mesh
     {
         if (primitive is not null) throw new InvalidOperationException("Primitive meshes are shared and cannot be changed");
         if (indices.Length % 3 != 0) throw new ArgumentException("Triangle indices come in threes", nameof(indices));
+        foreach (int i in indices)
+            if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"Triangle index {i} is outside the {positions.Length} vertices", nameof(indices));
         vertices = positions;
         triangles = indices;
         uv = uvs ?? new Vector2[positions.Length];

@@ -94,8 +94,8 @@ public class EngineHost : IDisposable
         Time.unscaledTime_ += dt;
         Time.gameTime += scaled;
 
+        backend.PollInput();       // the OS state of this frame, then edges against the last one
         Input.BeginFrame();
-        backend.PollInput();
         if (pendingFocus is bool f)
         {
             pendingFocus = null;
