@@ -135,11 +135,17 @@ internal sealed class ScenarioRunner
         return true;
     }
 
+    /// <summary>The first active object of that name, if a tap at its centre would reach it (not covered by a popup or an ad).</summary>
     private GameObject? FindTarget(ScenarioStep s, string name)
     {
         GameObject? go = GameObject.Find(name);
-        if (go is null) Fail(s, $"no active object named '{name}'");
-        return go;
+        if (go is null) { Fail(s, $"no active object named '{name}'"); return null; }
+        RectTransform? rt = go.GetComponent<RectTransform>();
+        if (rt is null) return go;
+        GameObject? top = EventSystem.Raycast(rt.worldRect.center);
+        if (top is null || top == go || top.transform.IsChildOf(go.transform) || go.transform.IsChildOf(top.transform)) return go;
+        Fail(s, $"'{name}' is covered by '{top.name}'");
+        return null;
     }
 
     private bool AnyLog(string text)

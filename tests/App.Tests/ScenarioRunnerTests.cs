@@ -44,6 +44,19 @@ public sealed class ScenarioRunnerTests
         Assert.Contains("2 passed, 2 failed", output);
     }
 
+    [Fact]
+    public void A_tap_on_a_control_under_a_full_screen_ad_fails_until_the_ad_is_closed()
+    {
+        var (code, output) = RunApp(
+            "delete-all\nstart\nuntil-scene MainMenu 5\nload-scene SampleAds\nwait 20\n" +
+            "click ShowInterstitial(false)\nwait 2.5\nexpect-active AdClose true\n" +
+            "click BtnOnBack()\n" +                    // line 9: covered by the ad
+            "click AdClose\nwait 0.5\nexpect-active AdClose false\nclick BtnOnBack()\nexpect-scene MainMenu\n");
+        Assert.Equal(1, code);
+        Assert.Contains("FAIL line 9: 'BtnOnBack()' is covered by", output);
+        Assert.Contains("3 passed, 1 failed", output);
+    }
+
     [Theory]
     [InlineData("no-such-command\n")]
     [InlineData("wait soon\n")]
