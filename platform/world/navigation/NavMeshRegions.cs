@@ -211,6 +211,17 @@ internal static class NavMeshRegions
             case 1: left = first; right = last; break;   // towards +z: left is -x
             default: left = last; right = first; break;  // towards -z: left is +x
         }
+        // Ends pulled a little inwards: an end exactly at a corner of the walkable area sits on the edge of a cell
+        // an agent cannot enter, and could never quite be reached.
+        Vector3 along = right - left;
+        float len = along.Length();
+        if (len > 1e-4f)
+        {
+            float inset = MathF.Min(0.02f, len * 0.25f);
+            Vector3 step = along / len * inset;
+            left += step;
+            right -= step;
+        }
         own.Add(portals.Count);
         portals.Add(new NavMeshData.Portal { from = from, to = to, left = left, right = right });
     }

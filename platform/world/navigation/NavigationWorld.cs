@@ -181,11 +181,31 @@ internal static class NavigationWorld
         Vector3 dir = VectorMath.SafeNormalize(new Vector3(target.X - a.meshPos.X, 0f, target.Z - a.meshPos.Z));
         a.desiredVelocity = dir * desired;
         a.vel = dir * speedNow;
+        Vector3 before = a.meshPos;
+        float budget = speedNow * dt, intended = budget;
+        bool blocked = false;
+
+        float veer = Veer(a, dir);
+        if (veer != 0f)
+        {
+            // Someone with the right of way ahead: step aside this frame (the path is kept and rejoined later);
+            // if that side is blocked try the other, and if both are, wait for them to pass.
+            Vector3 side = new(dir.Z, 0f, -dir.X);
+            for (int attempt = 0; attempt < 2 && budget > 0f; attempt++)
+            {
+                Vector3 aside = VectorMath.SafeNormalize(dir + side * (attempt == 0 ? veer : -veer));
+                int node = a.node;
+                Vector3 p = a.meshPos;
+                d.Move(ref node, ref p, p + aside * budget);
+                if (Flat(p, a.meshPos) < 0.5f * budget) continue;
+                a.node = node;
+                a.meshPos = p;
+                budget = 0f;
+            }
+            if (budget > 0f) { a.vel = Vector3.Zero; budget = 0f; intended = 0f; }
+        }
 
         // Walk the corners by this frame's distance, turning at each corner passed.
-        float budget = speedNow * dt, intended = budget;
-        Vector3 before = a.meshPos;
-        bool blocked = false;
         while (budget > 1e-6f)
         {
             target = c[a.cornerIndex];
@@ -205,6 +225,12 @@ internal static class NavigationWorld
                 budget = 0f;
             }
         }
+        if (blocked && a.cornerIndex < c.Count - 1 && Flat(a.meshPos, c[a.cornerIndex]) < d.cellSize * 1.5f)
+        {
+            // Held at the edge just short of a corner: count it as turned.
+            a.cornerIndex++;
+            blocked = false;
+        }
         a.remaining = PathRemaining(a);
         if (a.cornerIndex >= c.Count - 1 && a.remaining <= stop + ArriveSlack) Arrive(a);
         else if (blocked && Flat(before, a.meshPos) < 0.5f * intended && a.replanCooldown <= 0f)
@@ -214,6 +240,35 @@ internal static class NavigationWorld
             a.requestedDestination = a.destination;
             a.replanCooldown = 0.25f;
         }
+    }
+
+    /// <summary>Who keeps its way when two agents meet: the lower avoidance priority, then the one added first.</summary>
+    private static bool Keeps(NavMeshAgent a, NavMeshAgent b) =>
+        a.avoidancePriority != b.avoidancePriority ? a.avoidancePriority < b.avoidancePriority : a.slot < b.slot;
+
+    /// <summary>
+    /// How much to turn aside (right positive) for agents with the right of way ahead within a couple of body widths: away from one off to
+    /// a side, to the right for one straight ahead, so two agents meeting head-on pass each other.
+    /// </summary>
+    private static float Veer(NavMeshAgent a, Vector3 dir)
+    {
+        float push = 0f;
+        Vector3 side = new(dir.Z, 0f, -dir.X);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent b = agents[i];
+            if (b == a || b.node < 0 || Keeps(a, b)) continue;
+            float reach = 2f * (a.radius + b.radius) + 0.5f;
+            float x = b.meshPos.X - a.meshPos.X, z = b.meshPos.Z - a.meshPos.Z;
+            float ahead = x * dir.X + z * dir.Z;
+            if (ahead <= 0f || ahead > reach || MathF.Abs(b.meshPos.Y - a.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
+            float lateral = x * side.X + z * side.Z;
+            float clear = a.radius + b.radius + 0.1f;
+            if (MathF.Abs(lateral) > clear) continue;
+            float weight = 1f - ahead / reach;
+            push += (lateral > 0.05f * clear ? -1f : 1f) * weight;
+        }
+        return Math.Clamp(push, -1f, 1f) * 0.9f;
     }
 
     /// <summary>Another agent already stands at this agent's goal: pushing into it would never end.</summary>
@@ -238,13 +293,13 @@ internal static class NavigationWorld
     private static void Separate(NavMeshData d, float dt)
     {
         if (dt <= 0f) return;
-        // Two rounds of pairwise pushes resolve most of a crowd's overlaps within the frame.
-        for (int round = 0; round < 2; round++) SeparateOnce(d);
+        // A third of the overlap a frame: standing agents spread out within a few frames, while agents that meet
+        // on the way squeeze past instead of locking each other in place.
+        SeparateOnce(d, 0.35f);
     }
 
-    private static void SeparateOnce(NavMeshData d)
+    private static void SeparateOnce(NavMeshData d, float k)
     {
-        const float k = 1f;
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];

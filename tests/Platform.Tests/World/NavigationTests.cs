@@ -168,6 +168,30 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Two_agents_meeting_head_on_in_a_corridor_get_past_each_other()
+    {
+        using var host = new HeadlessHost();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(24, 1, 6), name: "floor");
+        Box(new Vector3(0, 1.5f, 1.6f), new Vector3(24, 3, 0.2f), name: "north wall");
+        Box(new Vector3(0, 1.5f, -1.6f), new Vector3(24, 3, 0.2f), name: "south wall");    // a 3 m corridor
+        NavMesh.Bake();
+        var east = Agent(new Vector3(-9, 0, 0), "east");
+        var west = Agent(new Vector3(9, 0, 0), "west");
+        host.RunFrames(1);
+        east.SetDestination(new Vector3(9, 0, 0));
+        west.SetDestination(new Vector3(-9, 0, 0));
+        float closest = float.PositiveInfinity;
+        Assert.True(host.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, Vector3.Distance(east.transform.position, west.transform.position));
+            return !east.hasPath && !west.hasPath && !east.pathPending && !west.pathPending;
+        }, 15));
+        AssertNear(new Vector3(9, 0, 0), east.transform.position, 0.1f);
+        AssertNear(new Vector3(-9, 0, 0), west.transform.position, 0.1f);
+        Assert.True(closest > 0.4f, $"they walked through each other ({closest})");
+    }
+
+    [Fact]
     public void Unreachable_goals_give_a_partial_path_and_off_mesh_agents_refuse()
     {
         using var host = new HeadlessHost();
