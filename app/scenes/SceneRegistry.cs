@@ -14,5 +14,6 @@ internal static class SceneRegistry
         Support.SupportTemplates.Register();
         PlaceholderScenes.Register();
         Game.Scenes.SampleAdsScene.Register();
+        WorldDemo.Register();
     }
 }

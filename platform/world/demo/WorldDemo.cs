@@ -27,8 +27,8 @@ public static class WorldDemo
         RenderSettings.fogEndDistance = 80f;
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 19f, -19f);
-        cam.transform.LookAt(new Vector3(0f, 0f, 1.5f));
+        cam.transform.position = new Vector3(0f, 13f, -18f);
+        cam.transform.LookAt(new Vector3(0f, 0f, 0.5f));
         cam.AddComponent<Camera>().fieldOfView = 55f;
 
         var sun = new GameObject("Sun");
@@ -48,11 +48,11 @@ public static class WorldDemo
         for (int i = 0; i < 4; i++) Solid("Border" + i, BorderPos(i), BorderSize(i), Gunmetal);
 
         // The ramp the crates land on, away from the walkways.
-        var ramp = Solid("Ramp", new Vector3(10f, 1.2f, -6f), new Vector3(7f, 0.4f, 4f), Amber);
-        ramp.transform.rotation = Rotation.Euler(0f, 0f, 22f);
+        var ramp = Solid("Ramp", new Vector3(9.5f, 1.4f, -6f), new Vector3(6f, 0.4f, 4f), Amber);
+        ramp.transform.rotation = Rotation.Euler(0f, 0f, 28f);
         ramp.gameObject.AddComponent<NavMeshModifier>().walkable = false;
         var dropper = new GameObject("Crate dropper");
-        dropper.transform.position = new Vector3(11.5f, 7f, -6f);
+        dropper.transform.position = new Vector3(10.5f, 6f, -6f);
         dropper.AddComponent<DemoCrateDropper>();
 
         var zone = Solid("Zone", new Vector3(-6f, 0.02f, 6f), new Vector3(4f, 0.04f, 4f), new Color(0.15f, 0.3f, 0.2f));
