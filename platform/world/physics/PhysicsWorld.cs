@@ -160,15 +160,16 @@ internal static partial class PhysicsWorld
 
     // ---- keeping shapes in step with transforms ---------------------------------------------
 
-    /// <summary>Rebuilds a collider's shape if its transform or parameters changed; true when it did.</summary>
-    internal static bool Sync(Collider c)
+    /// <summary>Rebuilds a collider's shape if its transform or parameters changed; true when it did. Only a move
+    /// of settled geometry found by the scan counts towards a rebuild of the tree (not bodies, controllers, agents).</summary>
+    internal static bool Sync(Collider c, bool scanned = false)
     {
         int tv = c.transform.version;
         if (tv == c.syncedTransformVersion && c.shapeVersion == c.syncedShapeVersion) return false;
         c.syncedTransformVersion = tv;
         c.syncedShapeVersion = c.shapeVersion;
         c.shape = c.ComputeShape();
-        if (c.proxy >= 0) tree.Move(c.proxy, c.shape.aabbMin, c.shape.aabbMax, c.dynamicSlot >= 0 ? WatchedMargin : StaticMargin, settled: c.dynamicSlot < 0);
+        if (c.proxy >= 0) tree.Move(c.proxy, c.shape.aabbMin, c.shape.aabbMax, c.dynamicSlot >= 0 || c.isMover ? WatchedMargin : StaticMargin, settled: scanned && c.dynamicSlot < 0);
         return true;
     }
 
@@ -195,7 +196,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             Collider c = colliders[i];
-            if (Sync(c)) Watch(c);
+            if (Sync(c, scanned: true)) Watch(c);
         }
         // After the syncs: a level built in code sizes and places its colliders after adding them.
         if (tree.WantsRebuild) tree.Rebuild();
@@ -206,7 +207,7 @@ internal static partial class PhysicsWorld
             if (c.stillTime < SettleSeconds) continue;
             Unwatch(c);
             // Settled: shrink its box to the static margin (a whole level settling at once triggers a rebuild).
-            if (c.proxy >= 0) tree.Move(c.proxy, c.shape.aabbMin, c.shape.aabbMax, StaticMargin, settled: true, refit: true);
+            if (c.proxy >= 0 && !c.isMover) tree.Move(c.proxy, c.shape.aabbMin, c.shape.aabbMax, StaticMargin, settled: true, refit: true);
         }
     }
 
