@@ -43,22 +43,26 @@ public sealed class NavigationBenchmark : IBenchmark
         var path = new NavMeshPath();
         var pairs = new (Vector3, Vector3)[2000];
         for (int i = 0; i < pairs.Length; i++) pairs[i] = (WorldBenchLevel.RandomSpot(rng), WorldBenchLevel.RandomSpot(rng));
-        for (int i = 0; i < 200; i++) NavMesh.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavMesh.AllAreas, path);
+        for (int i = 0; i < pairs.Length; i++) NavMesh.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavMesh.AllAreas, path);   // warm-up
         int complete = 0, corners = 0;
-        long tp = Stopwatch.GetTimestamp();
+        var each = new double[pairs.Length];
         for (int i = 0; i < pairs.Length; i++)
         {
+            long tp = Stopwatch.GetTimestamp();
             NavMesh.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavMesh.AllAreas, path);
+            each[i] = Stopwatch.GetElapsedTime(tp).TotalMilliseconds * 1000.0;
             if (path.status == NavMeshPathStatus.PathComplete) complete++;
             corners += path.points.Count;
         }
-        double perPath = Stopwatch.GetElapsedTime(tp).TotalMilliseconds * 1000.0 / pairs.Length;
-        Console.WriteLine($"per path: {perPath:F1} µs ({complete} of {pairs.Length} complete, {corners / (double)pairs.Length:F1} corners on average)");
+        double mean = each.Average();
+        Array.Sort(each);
+        Console.WriteLine($"per path (random rooms, {pairs.Length} paths): mean {mean:F0} µs, median {each[each.Length / 2]:F0} µs, 99th percentile {each[(int)(each.Length * 0.99)]:F0} µs; " +
+            $"{complete} complete, {corners / (double)pairs.Length:F1} corners on average");
 
         // Frames: due agents plan (timed), then the navigation step moves everyone (timed apart).
         var destinations = new Vector3[pairs.Length];
         for (int i = 0; i < destinations.Length; i++) destinations[i] = pairs[i].Item2;
-        const int warmUp = 120;
+        const int warmUp = 600;   // past the runtime's tiered compilation, whose one-off pauses are not the planner's
         int frames = seconds * 60, next = 0, plans = 0;
         var planMs = new double[frames];
         var stepMs = new double[frames];
@@ -85,8 +89,9 @@ public sealed class NavigationBenchmark : IBenchmark
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         double planAvg = planMs.Average(), stepAvg = stepMs.Average();
+        int worstFrame = Array.IndexOf(planMs, planMs.Max());
         Array.Sort(planMs);
-        Console.WriteLine($"{plans} plans in {frames} frames ({plans / (double)frames:F2} per frame): planning {planAvg:F3} ms per frame on average, 99th percentile {planMs[(int)(frames * 0.99)]:F3} ms, worst {planMs[^1]:F3} ms");
+        Console.WriteLine($"{plans} plans in {frames} frames ({plans / (double)frames:F2} per frame): planning {planAvg:F3} ms per frame on average, 99th percentile {planMs[(int)(frames * 0.99)]:F3} ms, worst {planMs[^1]:F3} ms (frame {worstFrame})");
         Console.WriteLine($"steering and separation of 50 agents: {stepAvg:F3} ms per frame");
         Console.WriteLine($"allocated: {bytes / (double)frames:F1} bytes per frame after a {warmUp}-frame warm-up (planning included)");
         int moving = agents.Count(a => a.hasPath);

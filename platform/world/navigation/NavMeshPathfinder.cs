@@ -11,7 +11,7 @@ internal sealed class NavMeshPathfinder
 {
     private readonly NavMeshData d;
     private readonly float[] g;
-    private readonly int[] via, stamp, heapIndex, heap;
+    private readonly int[] via, stamp, closed, heapIndex, heap;
     private readonly Vector3[] entry;
     private readonly List<int> corridor = new(256);
     private readonly List<Vector3> lefts = new(256), rights = new(256);
@@ -24,6 +24,7 @@ internal sealed class NavMeshPathfinder
         g = new float[n];
         via = new int[n];
         stamp = new int[n];
+        closed = new int[n];
         heapIndex = new int[n];
         heap = new int[n];
         entry = new Vector3[n];
@@ -96,6 +97,9 @@ internal sealed class NavMeshPathfinder
         {
             int r = Pop();
             if (r == rg) return rg;
+            // Closed for good: costs through portal points are not exactly consistent, and reopening regions
+            // could run the search round in circles for a gain of centimetres.
+            closed[r] = search;
             float h = Vector3.Distance(entry[r], goal);
             if (h < bestH) { bestH = h; best = r; }
             NavMeshData.Region reg = d.regions[r];
@@ -106,7 +110,7 @@ internal sealed class NavMeshPathfinder
                 Vector3 at = BestOnPortal(p, entry[r], goal);
                 float cost = g[r] + Vector3.Distance(entry[r], at);
                 int to = p.to;
-                if (stamp[to] == search && cost >= g[to]) continue;
+                if (closed[to] == search || (stamp[to] == search && cost >= g[to])) continue;
                 Open(to, at, cost, pi, goal);
             }
         }

@@ -92,7 +92,17 @@ internal static class ShapeCast
         normal = default;
         if (radius <= 0f)
         {
-            if (!Slab(lo, ld, e, out t, out Vector3 ln) || t < 0f) return false;
+            // The plain ray, the common case, with vector arithmetic.
+            Vector3 inv = new(Inv(ld.X), Inv(ld.Y), Inv(ld.Z));
+            Vector3 t1 = (-e - lo) * inv, t2 = (e - lo) * inv;
+            Vector3 near = Vector3.Min(t1, t2), far = Vector3.Max(t1, t2);
+            float tmin = MathF.Max(near.X, MathF.Max(near.Y, near.Z));
+            float tmax = MathF.Min(far.X, MathF.Min(far.Y, far.Z));
+            t = tmin;
+            if (tmin < 0f || tmax < tmin) return false;
+            Vector3 ln = near.X >= near.Y && near.X >= near.Z ? new Vector3(ld.X > 0f ? -1f : 1f, 0f, 0f)
+                : near.Y >= near.Z ? new Vector3(0f, ld.Y > 0f ? -1f : 1f, 0f)
+                : new Vector3(0f, 0f, ld.Z > 0f ? -1f : 1f);
             normal = box.ToWorldDir(ln);
             return true;
         }
@@ -136,6 +146,8 @@ internal static class ShapeCast
         normal = box.ToWorldDir(bestN);
         return true;
     }
+
+    private static float Inv(float v) => 1f / (MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e-20f : 1e-20f) : v);
 
     private static void Edge(Vector3 e, int axis, int s1, int s2, out Vector3 a, out Vector3 b)
     {
