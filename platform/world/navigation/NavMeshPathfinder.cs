@@ -68,6 +68,7 @@ internal sealed class NavMeshPathfinder
             corridor.Reverse();
         }
         Funnel(start, goal, corners);
+        for (int i = 1; i < corners.Count - 1; i++) corners[i] = Settle(corners[i - 1], corners[i]);
         Shortcut(startNode, corners);
         return status;
     }
@@ -286,6 +287,37 @@ internal sealed class NavMeshPathfinder
         }
         AddCorner(corners, goal);
         if (corners.Count == 1) corners.Add(goal);
+    }
+
+    /// <summary>
+    /// Moves a corner a couple of centimetres into a floor cell beside it that the walk from the previous corner
+    /// reaches. Funnel corners lie on cell edges next to blocked cells; an agent walking a line along such an edge
+    /// could otherwise be held on the blocked side by rounding.
+    /// </summary>
+    private Vector3 Settle(Vector3 prev, Vector3 p)
+    {
+        const float inset = 0.02f;
+        float cs = d.cellSize;
+        int cx = d.CellX(p.X), cz = d.CellZ(p.Z);
+        int from = d.Nearest(prev, cs);
+        Vector3 nearest = p;
+        float nearestD = float.PositiveInfinity, reachedD = float.PositiveInfinity;
+        Vector3 reached = p;
+        for (int z = cz - 1; z <= cz + 1; z++)
+        {
+            for (int x = cx - 1; x <= cx + 1; x++)
+            {
+                int n = d.NodeInCell(x, z, p.Y, d.climb);
+                if (n < 0) continue;
+                float x0 = d.origin.X + x * cs, z0 = d.origin.Z + z * cs;
+                var q = new Vector3(Math.Clamp(p.X, x0 + inset, x0 + cs - inset), p.Y, Math.Clamp(p.Z, z0 + inset, z0 + cs - inset));
+                float dist = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
+                if (dist > 4f * inset * inset + 1e-6f) continue;   // only the cells the corner touches
+                if (dist < nearestD) { nearestD = dist; nearest = q; }
+                if (dist < reachedD && from >= 0 && d.Walkable(from, d.ClampToNode(from, prev), q)) { reachedD = dist; reached = q; }
+            }
+        }
+        return reachedD < float.PositiveInfinity ? reached : nearest;
     }
 
     /// <summary>

@@ -315,13 +315,8 @@ internal static class NavigationWorld
                 float dist = MathF.Sqrt(d2);
                 Vector3 dir = dist > 1e-4f ? new Vector3(x / dist, 0f, z / dist) : new Vector3(MathF.Cos(i * 2.39996f), 0f, MathF.Sin(i * 2.39996f));
                 float overlap = (minD - dist) * k;
-                float wa = 0.5f, wb = 0.5f;
-                if (a.avoidancePriority != b.avoidancePriority)
-                {
-                    bool aKeeps = a.avoidancePriority < b.avoidancePriority;
-                    wa = aKeeps ? 0.2f : 0.8f;
-                    wb = 1f - wa;
-                }
+                // The one with the right of way is pushed less, so it walks on and the other gives way.
+                float wa = Keeps(a, b) ? 0.15f : 0.85f, wb = 1f - wa;
                 d.Move(ref a.node, ref a.meshPos, a.meshPos + dir * (overlap * wa));
                 d.Move(ref b.node, ref b.meshPos, b.meshPos - dir * (overlap * wb));
             }
