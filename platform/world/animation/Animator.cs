@@ -68,7 +68,14 @@ public sealed class Animator : Behaviour
     public bool isInitialized => controller is not null;
 
     /// <summary>The hash used for names of states and parameters.</summary>
-    public static int StringToHash(string name) => (int)Crc32.HashToUInt32(System.Text.Encoding.UTF8.GetBytes(name));
+    public static int StringToHash(string name)
+    {
+        // On the stack for ordinary names: game code hashes names every frame.
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
+        int n = System.Text.Encoding.UTF8.GetBytes(name, bytes);
+        return (int)Crc32.HashToUInt32(bytes[..n]);
+    }
 
     private void Build()
     {

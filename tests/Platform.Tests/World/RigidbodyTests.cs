@@ -30,7 +30,8 @@ public class RigidbodyTests
     public void A_bouncy_ball_bounces_lower_each_time_and_comes_to_rest_asleep()
     {
         using var host = new HeadlessHost();
-        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
+        var floor = Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
+        var floorRec = floor.gameObject.AddComponent<NoticeRecorder>();
         var rb = Ball(new Vector3(0, 3, 0), 0.25f, 0.6f);
         var rec = rb.gameObject.AddComponent<NoticeRecorder>();
         var apexes = new List<float>();
@@ -51,6 +52,11 @@ public class RigidbodyTests
         Assert.True(rb.IsSleeping());
         Assert.True(rec.collisions >= 1);
         Assert.Equal("floor", rec.lastCollision!.gameObject.name);
+        Assert.True(rec.lastCollision.contactCount >= 1);
+        AssertNear(Vector3.UnitY, rec.lastCollision.GetContact(0).normal, 0.01f);
+        // The floor hears of it too, with the ball as the other party.
+        Assert.Equal(rec.collisions, floorRec.collisions);
+        Assert.Same(rb, floorRec.lastCollision!.rigidbody);
     }
 
     [Fact]
