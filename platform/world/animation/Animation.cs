@@ -8,12 +8,13 @@ public enum PlayMode { StopSameLayer = 0, StopAll = 4 }
 /// cross-fades; events fire by name on this object and curves pose its transforms. Runs once per frame after
 /// navigation, like the animator.
 /// </summary>
-public sealed class Animation : Behaviour
+public sealed class Animation : Behaviour, ISlotted
 {
     private readonly List<AnimationState> states = new();
     private PoseRig? rig;
     private bool autoPlayed;
     internal int slot = -1;
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>The default clip (played from the player's first frame, if <see cref="playAutomatically"/>).</summary>
     public AnimationClip? clip { get; set; }

@@ -15,7 +15,7 @@ public enum AnimatorUpdateMode
 /// fires the events its clips pass (each once per pass through its time) and poses the object's transforms from
 /// the clips' curves. Parameter changes made in Update show in the state from LateUpdate on.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, ISlotted
 {
     private struct LayerState
     {
@@ -35,6 +35,7 @@ public sealed class Animator : Behaviour
     private HashSet<string>? warned;
     private PoseRig? rig;
     internal int slot = -1;
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>The state machine to run; setting one starts it from its entry states.</summary>
     public AnimatorController? runtimeAnimatorController

@@ -8,9 +8,10 @@ namespace Platform;
 /// <see cref="acceleration"/>, braking before the end when <see cref="autoBraking"/> is on, turning at
 /// <see cref="angularSpeed"/>. Agents push each other apart and never leave the mesh.
 /// </summary>
-public sealed class NavMeshAgent : Behaviour
+public sealed class NavMeshAgent : Behaviour, ISlotted
 {
     internal int slot = -1;
+    int ISlotted.Slot { get => slot; set => slot = value; }
     internal int node = -1;
     internal Vector3 meshPos;
     internal readonly List<Vector3> corners = new(64);

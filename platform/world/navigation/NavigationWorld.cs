@@ -8,39 +8,25 @@ namespace Platform;
 /// </summary>
 internal static class NavigationWorld
 {
-    private static readonly List<NavMeshAgent> agents = new(64);
+    private static readonly SlotList<NavMeshAgent> agents = new(64);
     private const float ArriveSlack = 0.02f;
 
     internal static int Count => agents.Count;
 
     internal static void Reset()
     {
-        for (int i = 0; i < agents.Count; i++) agents[i].slot = -1;
         agents.Clear();
         NavMesh.Reset();
     }
 
     internal static void Add(NavMeshAgent a)
     {
-        a.slot = agents.Count;
         agents.Add(a);
         a.node = -1;
         a.writtenVersion = int.MinValue;
     }
 
-    internal static void Remove(NavMeshAgent a)
-    {
-        int i = a.slot;
-        if (i < 0) return;
-        int last = agents.Count - 1;
-        if (i != last)
-        {
-            agents[i] = agents[last];
-            agents[i].slot = i;
-        }
-        agents.RemoveAt(last);
-        a.slot = -1;
-    }
+    internal static void Remove(NavMeshAgent a) => agents.Remove(a);
 
     /// <summary>The mesh was baked again or dropped: agents find their place again and re-plan.</summary>
     internal static void MeshChanged()

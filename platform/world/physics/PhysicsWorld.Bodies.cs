@@ -6,25 +6,11 @@ internal static partial class PhysicsWorld
 {
     internal static void AddBody(Rigidbody b)
     {
-        if (b.slot >= 0) return;
-        b.slot = bodies.Count;
         bodies.Add(b);
         b.massStamp = -1;
     }
 
-    internal static void RemoveBody(Rigidbody b)
-    {
-        int i = b.slot;
-        if (i < 0) return;
-        int last = bodies.Count - 1;
-        if (i != last)
-        {
-            bodies[i] = bodies[last];
-            bodies[i].slot = i;
-        }
-        bodies.RemoveAt(last);
-        b.slot = -1;
-    }
+    internal static void RemoveBody(Rigidbody b) => bodies.Remove(b);
 
     /// <summary>Mass properties from the body's colliders: volume-weighted centre of mass and inertia tensor.</summary>
     internal static void RefreshMass(Rigidbody b)

@@ -111,14 +111,19 @@ internal static partial class PhysicsWorld
         if (body is not null && body.isAttached && body.gameObject != own) receiverObjects.Add(body.gameObject);
     }
 
-    private static void SendTrigger(Collider self, Collider other, TriggerKind kind)
+    private static void SendTrigger(Collider self, Collider other, TriggerKind kind) => Send(self, other, kind, null);
+
+    private static void SendCollision(Collider self, Collision collision) => Send(self, null, default, collision);
+
+    /// <summary>Calls a trigger notice (or, with a collision, the collision notice) on every receiver of a collider.</summary>
+    private static void Send(Collider self, Collider? other, TriggerKind kind, Collision? collision)
     {
         GatherReceivers(self);
         for (int o = 0; o < receiverObjects.Count; o++)
         {
             GameObject go = receiverObjects[o];
             if (!go.activeInHierarchy) continue;
-            CollectReceivers(go, collision: false);
+            CollectReceivers(go, collision is not null);
             for (int i = 0; i < receivers.Count; i++)
             {
                 Behaviour b = receivers[i];
@@ -126,31 +131,11 @@ internal static partial class PhysicsWorld
                 try
                 {
                     // Sent to disabled behaviours too, so a zone can switch itself on in response.
-                    switch (kind)
-                    {
-                        case TriggerKind.Enter: b.OnTriggerEnter(other); break;
-                        case TriggerKind.Stay: b.OnTriggerStay(other); break;
-                        default: b.OnTriggerExit(other); break;
-                    }
+                    if (collision is not null) b.OnCollisionEnter(collision);
+                    else if (kind == TriggerKind.Enter) b.OnTriggerEnter(other!);
+                    else if (kind == TriggerKind.Stay) b.OnTriggerStay(other!);
+                    else b.OnTriggerExit(other!);
                 }
-                catch (Exception e) { Engine.LogException(b, e); }
-            }
-        }
-    }
-
-    private static void SendCollision(Collider self, Collision collision)
-    {
-        GatherReceivers(self);
-        for (int o = 0; o < receiverObjects.Count; o++)
-        {
-            GameObject go = receiverObjects[o];
-            if (!go.activeInHierarchy) continue;
-            CollectReceivers(go, collision: true);
-            for (int i = 0; i < receivers.Count; i++)
-            {
-                Behaviour b = receivers[i];
-                if (b.isDestroyed) continue;
-                try { b.OnCollisionEnter(collision); }
                 catch (Exception e) { Engine.LogException(b, e); }
             }
         }

@@ -15,7 +15,7 @@ internal static partial class PhysicsWorld
     private static readonly List<Collider> watched = new(256);
     internal static readonly AabbTree tree = new();
     internal static readonly List<Collider> movers = new(128);
-    internal static readonly List<Rigidbody> bodies = new(64);
+    internal static readonly SlotList<Rigidbody> bodies = new(64);
     private static int ownerStamp;
     private static bool moversDirty = true;
 

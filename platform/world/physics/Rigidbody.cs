@@ -36,7 +36,7 @@ public enum RigidbodyConstraints
 /// friction at contacts, sleeping once at rest. Kinematic bodies are moved by game code and push dynamic ones.
 /// The body owns its world pose while dynamic, so it keeps falling when its parent moves or it is detached.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ISlotted
 {
     private float massValue = 1f;
     private bool kinematic;
@@ -47,6 +47,7 @@ public sealed class Rigidbody : Component
     internal int writtenVersion = int.MinValue;
     internal bool isRegistered;
     internal int slot = -1;
+    int ISlotted.Slot { get => slot; set => slot = value; }
     internal int massStamp = -1;
     internal float invMass = 1f;
     internal Matrix3 invInertiaLocal = Matrix3.Diagonal(new Vector3(10f));
