@@ -51,10 +51,13 @@ public sealed class PrimitiveGeometryTests
     }
 
     [Fact]
-    public void Meshes_built_in_code_keep_their_triangles_and_drop_bad_indices()
+    public void Meshes_built_in_code_keep_their_triangles_and_bad_indices_are_refused_at_the_source()
     {
         var mesh = new Mesh();
-        mesh.SetGeometry([Vector3.Zero, Vector3.UnitY, Vector3.UnitX], [0, 1, 2, 0, 1, 7], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ]);
+        Assert.Throws<ArgumentException>(() =>
+            mesh.SetGeometry([Vector3.Zero, Vector3.UnitY, Vector3.UnitX], [0, 1, 2, 0, 1, 7], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ]));
+        Assert.Empty(mesh.triangles);
+        mesh.SetGeometry([Vector3.Zero, Vector3.UnitY, Vector3.UnitX], [0, 1, 2]);
         MeshData m = PrimitiveGeometry.FromMesh(mesh);
         Assert.Equal(new[] { 0, 1, 2 }, m.indices);
         Assert.Equal(3, m.positions.Count);
