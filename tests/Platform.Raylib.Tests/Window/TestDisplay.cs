@@ -17,44 +17,15 @@ internal sealed partial class TestDisplay : IDisposable
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(display)) return;
-        string? binary = FindOnPath("Xvfb");
-        if (binary is null)
+        var started = global::Tests.Shared.XvfbServer.Start(out string reason);
+        if (started is not { } x)
         {
-            SkipReason = "no DISPLAY is set and Xvfb is not installed";
+            SkipReason = reason;
             return;
         }
-        for (int n = 91; n < 120; n++)
-        {
-            if (InUse(n)) continue;
-            var psi = new ProcessStartInfo(binary) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            Process p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-                continue;
-            }
-            xvfb = p;
-            // The window library reads the C environment, which Environment.SetEnvironmentVariable does not change.
-            SetEnvironment("DISPLAY", $":{n}");
-            return;
-        }
-        SkipReason = "Xvfb could not be started";
-    }
-
-    // A display number is taken while its lock names a live process; the X server itself clears stale locks.
-    private static bool InUse(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}"); }
-        catch (IOException) { return true; }
+        xvfb = x.server;
+        // The window library reads the C environment, which Environment.SetEnvironmentVariable does not change.
+        SetEnvironment("DISPLAY", x.display);
     }
 
     /// <summary>Sets a variable in both the managed and the C environment (native libraries read the latter).</summary>
@@ -69,16 +40,6 @@ internal sealed partial class TestDisplay : IDisposable
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-        {
-            string p = Path.Combine(dir, name);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
 
     public void Dispose()
     {
