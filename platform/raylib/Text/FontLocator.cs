@@ -27,11 +27,11 @@ public static class FontLocator
     }
 
     // "file.ttc:2" selects face 2 of a collection, as fontconfig writes it.
-    private static (string path, int index) SplitIndex(string spec)
+    private static (string path, int index) SplitIndex(string fontRef)
     {
-        int colon = spec.LastIndexOf(':');
-        if (colon > 0 && int.TryParse(spec.AsSpan(colon + 1), out int index) && !File.Exists(spec)) return (spec[..colon], index);
-        return (spec, 0);
+        int colon = fontRef.LastIndexOf(':');
+        if (colon > 0 && int.TryParse(fontRef.AsSpan(colon + 1), out int index) && !File.Exists(fontRef)) return (fontRef[..colon], index);
+        return (fontRef, 0);
     }
 
     private static FontFace? FcMatch(string pattern)
