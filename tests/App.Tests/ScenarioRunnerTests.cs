@@ -6,7 +6,7 @@ namespace App.Tests;
 /// <summary>The executable end to end: a headless scenario's exit code and output.</summary>
 public sealed class ScenarioRunnerTests
 {
-    private static (int code, string output) RunApp(string script)
+    private static (int code, string output) RunApp(string script, string? settingsFile = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ss-app-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -15,6 +15,7 @@ public sealed class ScenarioRunnerTests
         string dll = Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { dll, "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", scriptPath }) psi.ArgumentList.Add(a);
+        if (settingsFile is not null) { psi.ArgumentList.Add("--settings"); psi.ArgumentList.Add(settingsFile); }
         using var p = Process.Start(psi)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
@@ -55,6 +56,22 @@ public sealed class ScenarioRunnerTests
         Assert.Equal(1, code);
         Assert.Contains("FAIL line 9: 'BtnOnBack()' is covered by", output);
         Assert.Contains("3 passed, 1 failed", output);
+    }
+
+    /// <summary>The SDK's start-up with its log on, through the real executable, holds the exact start-up lines.</summary>
+    [Fact]
+    public void The_sdk_start_up_scenario_passes()
+    {
+        string dir = Path.Combine(RepoRoot(), "tests", "Corvane.Tests", "Core", "Scenarios");
+        var (code, output) = RunApp(File.ReadAllText(Path.Combine(dir, "sdk-start.scenario")), Path.Combine(dir, "sdk-start.settings.json"));
+        Assert.True(code == 0, output);
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "SectorStrike.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository root is not above the test folder");
     }
 
     [Theory]
