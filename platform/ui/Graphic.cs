@@ -34,10 +34,4 @@ public abstract class Graphic : Behaviour
             return a;
         }
     }
-
-    /// <summary>Cross-fades the colour's alpha (the fade runs on real time).</summary>
-    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
-    {
-        color = color.WithAlpha(alpha);
-    }
 }

@@ -193,8 +193,6 @@ public class EngineHost : IDisposable
         if (Current == this) Current = null;
         GC.SuppressFinalize(this);
     }
-
-    internal Vector2 lastPointer;
 }
 
 /// <summary>

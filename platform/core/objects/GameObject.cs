@@ -215,8 +215,6 @@ public sealed class GameObject : EngineObject
         PrimitiveColliders.Add?.Invoke(go, type);
         return go;
     }
-
-    internal Vector3 positionForDebug => transform.position;
 }
 
 /// <summary>Hook through which the physics world gives primitives their colliders.</summary>
