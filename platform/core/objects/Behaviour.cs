@@ -124,4 +124,10 @@ public abstract class Behaviour : Component
         Invoker.Cancel(this, null);
         if (awoken) Engine.Guard(this, static b => b.OnDestroy());
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        enabledSelf = ((Behaviour)source).enabledSelf;     // the copy is not live yet: no OnEnable/OnDisable here
+    }
 }
