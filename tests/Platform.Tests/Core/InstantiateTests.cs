@@ -101,4 +101,22 @@ public class InstantiateTests
         Assert.Null(Resources.Load<TextAsset>("Missing"));
         Assert.True(t.Logged(LogKind.Exception, "disk gone"));
     }
+
+    [Fact]
+    public void A_missing_resource_is_logged_as_a_warning_naming_it()
+    {
+        using var t = new TestHost();
+        Resources.RegisterObject("beep", new AudioClip("beep", new float[10]));
+        Assert.Null(Resources.Load<GameObject>("NoSuchTemplate"));
+        Assert.Null(Resources.Load<TextAsset>("NoSuchDocument"));
+        Assert.Null(Resources.Load<AudioClip>("NoSuchClip"));
+        Assert.Null(Resources.Load<TextAsset>("beep"));           // there, but of another kind
+        Assert.NotNull(Resources.Load<AudioClip>("beep"));
+        var warnings = t.logs.Where(l => l.kind == LogKind.Warning).Select(l => l.text).ToArray();
+        Assert.Equal(new[]
+        {
+            "Resources.Load: no GameObject named 'NoSuchTemplate'", "Resources.Load: no TextAsset named 'NoSuchDocument'",
+            "Resources.Load: no AudioClip named 'NoSuchClip'", "Resources.Load: no TextAsset named 'beep'",
+        }, warnings);
+    }
 }
