@@ -131,6 +131,22 @@ public sealed class TrailRenderer : Behaviour
         return (newest - index + ring.Length) % ring.Length;
     }
 
+    // The settings only: a copy starts with no points of its own.
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var t = (TrailRenderer)source;
+        maxPoints = t.maxPoints;
+        time = t.time;
+        minVertexDistance = t.minVertexDistance;
+        startWidth = t.startWidth;
+        endWidth = t.endWidth;
+        startColor = t.startColor;
+        endColor = t.endColor;
+        emitting = t.emitting;
+        material = t.material;
+    }
+
     protected internal override void LateUpdate() => Sample(transform.position, Time.timeAsDouble);
 
     protected internal override void OnEnable()
