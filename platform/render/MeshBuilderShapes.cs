@@ -362,7 +362,7 @@ public sealed partial class MeshBuilder
             }
             if (ear < 0)
             {
-                // Only a crossing outline gets here; cut the flattest corner so the cap still closes.
+                // Only a crossing outline gets here; cut a corner anyway so the cap still closes.
                 Log.Warning("Extrusion outline crosses itself; its cap may look wrong", "Render");
                 ear = 0;
             }

@@ -84,8 +84,8 @@ public sealed class TrailRenderer : Behaviour
         headLive = false;
     }
 
-    /// <summary>Takes this frame's sample; also callable by a driver that moves the object after LateUpdate.</summary>
-    internal void Sample(Vector3 position, double now)
+    // One frame's sample of the object's position at game time `now`.
+    private void Sample(Vector3 position, double now)
     {
         // Points are taken in time order, so the expired ones are all at the tail.
         while (count > 0 && now - stamps[TailSlot] > time) count--;
