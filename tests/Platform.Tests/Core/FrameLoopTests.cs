@@ -140,13 +140,16 @@ public class FrameLoopTests
         Assert.Contains(canvas, RenderWorld.canvases);
         Text label = root.GetComponentInChildren<Text>()!;
 
-        var texts = new List<string>();
+        var texts = new List<string>(16);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)                          // two seconds of frames
         {
             t.host.RunFrames(1);
             if (texts.Count == 0 || !ReferenceEquals(texts[^1], label.text)) texts.Add(label.text);
         }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.InRange(texts.Count, 8, 9);
+        Assert.True(bytes < texts.Count * 1024, $"{bytes} B over 120 frames for {texts.Count} texts");   // only the texts themselves
         Assert.Matches(@"^\d+ fps   median \d+\.\d\d ms   p99 \d+\.\d\d ms\n0 draw calls   \d+ B/frame$", texts[^1]);
 
         SceneManager.Register("Other", _ => { });

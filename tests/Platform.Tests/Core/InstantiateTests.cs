@@ -119,4 +119,47 @@ public class InstantiateTests
             "Resources.Load: no AudioClip named 'NoSuchClip'", "Resources.Load: no TextAsset named 'beep'",
         }, warnings);
     }
+
+    private sealed class Part : Behaviour
+    {
+        protected internal override void Update() { }
+    }
+
+    private static GameObject TwentyParts()
+    {
+        var root = new GameObject("enemy");
+        root.AddComponent<Part>();
+        for (int i = 1; i < 20; i++)
+        {
+            var part = new GameObject("part");
+            part.transform.SetParent(root.transform, false);
+            part.AddComponent<Part>();
+        }
+        return root;
+    }
+
+    [Fact]
+    public void Instantiating_a_template_allocates_no_more_than_building_its_parts()
+    {
+        using var t = new TestHost();
+        Resources.RegisterTemplate("Enemy", TwentyParts);
+        GameObject asset = Resources.Load<GameObject>("Enemy")!;
+        var made = new List<GameObject>(64);
+        long Bytes(Func<GameObject> make)
+        {
+            for (int i = 0; i < 8; i++) made.Add(make());                 // warm: caches, list growth
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 16; i++) made.Add(make());
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 16;
+            foreach (GameObject g in made) EngineObject.Destroy(g);
+            made.Clear();
+            t.host.RunFrames(1);
+            return bytes;
+        }
+        GameObject Copy() => EngineObject.Instantiate(asset, Vector3.Zero, Quaternion.Identity);
+        Bytes(TwentyParts);                                               // the world's lists grow to size once
+        Bytes(Copy);
+        long byHand = Bytes(TwentyParts), copied = Bytes(Copy);
+        Assert.True(copied <= byHand, $"an instantiate allocates {copied} B, its parts {byHand} B");
+    }
 }
