@@ -1,0 +1,119 @@
+using Platform;
+
+namespace App;
+
+/// <summary>
+/// The executable from its arguments to its exit code: 0 (a script's expectations all held, or the window was
+/// closed), 1 (an expectation failed), 2 (bad input: options, build settings, script or data folder), each bad
+/// input with one line on stderr saying what is wrong and where.
+/// </summary>
+internal static class AppMain
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        List<string> unknownSettings;
+        try { (BuildSettings.Current, unknownSettings) = Boot.LoadSettings(cl.settingsFile); }
+        catch (Exception e) when (e is SettingsException or InputFileException)
+        {
+            stderr.WriteLine($"cannot use the build settings: {e.Message}");
+            return 2;
+        }
+
+        Scenario? scenario = null;
+        if (cl.scriptFile is not null)
+        {
+            try { scenario = Scenario.Parse(Boot.ReadInput(cl.scriptFile, "script")); }
+            catch (InputFileException e)
+            {
+                stderr.WriteLine(e.Message);
+                return 2;
+            }
+            catch (ScenarioFormatException e)
+            {
+                stderr.WriteLine($"bad script {Scenario.Echo(cl.scriptFile, 200)}: {e.Message}");
+                return 2;
+            }
+        }
+
+        if (cl.logFile is not null && LogFileProblem(cl.logFile) is string logProblem)
+        {
+            stderr.WriteLine(logProblem);
+            return 2;
+        }
+
+        string dataDir = cl.dataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SectorStrike");
+        // Held until the process ends: a second instance on the folder would lose this one's writes. Creating the
+        // lock file is also the check that the folder can be written at all.
+        DataFolderLock folder;
+        try { folder = DataFolderLock.Acquire(dataDir); }
+        catch (DataFolderException e)
+        {
+            stderr.WriteLine($"cannot use the data folder: {e.Message}");
+            return 2;
+        }
+        using (folder) return RunHost(cl, scenario, folder.folder, unknownSettings, stdout, stderr);
+    }
+
+    private static int RunHost(CommandLine cl, Scenario? scenario, string dataDir, List<string> unknownSettings, TextWriter stdout, TextWriter stderr)
+    {
+        var options = new HostOptions
+        {
+            dataDir = dataDir,
+            seed = cl.seed,
+            platform = cl.platform,
+            devHost = cl.devHost,
+            logFile = cl.logFile,
+            logToConsole = true,
+        };
+
+        EngineHost host;
+        try { host = cl.headless ? new HeadlessHost(options) : new WindowHost(options, Boot.CreateBackend()); }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        using var running = host;
+        if (Prefs.problem is string storeProblem)
+        {
+            // The store could not be read: running on would look fine and save nothing.
+            stderr.WriteLine($"cannot use the data folder {dataDir}: {storeProblem}");
+            return 2;
+        }
+        foreach (string warning in unknownSettings) Log.Warning(warning, "Settings");
+        Platform.Audio.Synth.SoundBank.Register();
+        SceneRegistry.RegisterAll();
+
+        if (scenario is not null) return new ScenarioRunner(host, stdout).Run(scenario);
+
+        SceneManager.LoadScene(SceneRegistry.FirstScene);
+        host.Run();
+        return 0;
+    }
+
+    /// <summary>Why the log file cannot be appended to, or null.</summary>
+    private static string? LogFileProblem(string file)
+    {
+        try
+        {
+            if (Directory.Exists(file)) return $"the log file '{Scenario.Echo(file, 200)}' is a folder, not a file";
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var probe = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the log file '{Scenario.Echo(file, 200)}': {e.Message}";
+        }
+    }
+}
