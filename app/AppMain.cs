@@ -15,7 +15,7 @@ internal static class AppMain
         try { cl = CommandLine.Parse(args); }
         catch (CommandLineException e)
         {
-            stderr.WriteLine(e.Message);
+            Say(stderr, e.Message);
             stderr.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -24,7 +24,7 @@ internal static class AppMain
         try { (BuildSettings.Current, unknownSettings) = Boot.LoadSettings(cl.settingsFile); }
         catch (Exception e) when (e is SettingsException or InputFileException)
         {
-            stderr.WriteLine($"cannot use the build settings: {e.Message}");
+            Say(stderr, $"cannot use the build settings: {e.Message}");
             return 2;
         }
 
@@ -34,19 +34,19 @@ internal static class AppMain
             try { scenario = Scenario.Parse(Boot.ReadInput(cl.scriptFile, "script")); }
             catch (InputFileException e)
             {
-                stderr.WriteLine(e.Message);
+                Say(stderr, e.Message);
                 return 2;
             }
             catch (ScenarioFormatException e)
             {
-                stderr.WriteLine($"bad script {Scenario.Echo(cl.scriptFile, 200)}: {e.Message}");
+                Say(stderr, $"bad script {Scenario.Echo(cl.scriptFile, 200)}: {e.Message}");
                 return 2;
             }
         }
 
         if (cl.logFile is not null && LogFileProblem(cl.logFile) is string logProblem)
         {
-            stderr.WriteLine(logProblem);
+            Say(stderr, logProblem);
             return 2;
         }
 
@@ -57,7 +57,7 @@ internal static class AppMain
         try { folder = DataFolderLock.Acquire(dataDir); }
         catch (DataFolderException e)
         {
-            stderr.WriteLine($"cannot use the data folder: {e.Message}");
+            Say(stderr, $"cannot use the data folder: {e.Message}");
             return 2;
         }
         using (folder) return RunHost(cl, scenario, folder.folder, unknownSettings, stdout, stderr);
@@ -79,14 +79,14 @@ internal static class AppMain
         try { host = cl.headless ? new HeadlessHost(options) : new WindowHost(options, Boot.CreateBackend()); }
         catch (InvalidOperationException e)
         {
-            stderr.WriteLine(e.Message);
+            Say(stderr, e.Message);
             return 2;
         }
         using var running = host;
         if (Prefs.problem is string storeProblem)
         {
             // The store could not be read: running on would look fine and save nothing.
-            stderr.WriteLine($"cannot use the data folder {dataDir}: {storeProblem}");
+            Say(stderr, $"cannot use the data folder {dataDir}: {storeProblem}");
             return 2;
         }
         foreach (string warning in unknownSettings) Log.Warning(warning, "Settings");
@@ -99,6 +99,9 @@ internal static class AppMain
         host.Run();
         return 0;
     }
+
+    /// <summary>One line for the user: whatever the input held, no control characters and no runaway length.</summary>
+    private static void Say(TextWriter stderr, string message) => stderr.WriteLine(Scenario.Echo(message, 600));
 
     /// <summary>Why the log file cannot be appended to, or null.</summary>
     private static string? LogFileProblem(string file)

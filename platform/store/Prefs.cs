@@ -120,7 +120,7 @@ public static class Prefs
         folderLock?.Dispose();
         folderLock = null;
         memoryOnlyReason = reason;
-        Log.Error($"Prefs: {reason}; the file is left as it is and this run keeps its writes in memory only", "Prefs");
+        Log.Error($"Prefs: {reason.TrimEnd('.')}; the file is left as it is and this run keeps its writes in memory only", "Prefs");
     }
 
     private static byte[] ReadAll(Stream s, out int length, out Exception? error)
