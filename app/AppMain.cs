@@ -89,11 +89,13 @@ internal static class AppMain
             Say(stderr, $"cannot use the data folder {dataDir}: {storeProblem}");
             return 2;
         }
+        // The runner listens to the log from its creation: a script can expect the warnings too.
+        ScenarioRunner? runner = scenario is null ? null : new ScenarioRunner(host, stdout);
         foreach (string warning in unknownSettings) Log.Warning(warning, "Settings");
         Platform.Audio.Synth.SoundBank.Register();
         SceneRegistry.RegisterAll();
 
-        if (scenario is not null) return new ScenarioRunner(host, stdout).Run(scenario);
+        if (runner is not null) return runner.Run(scenario!);
 
         SceneManager.LoadScene(SceneRegistry.FirstScene);
         host.Run();

@@ -77,7 +77,7 @@ internal static class DeviceProfile
     }
 
     private static void Bad(SettingsException e) =>
-        Log.Warning($"Build settings: {e.member ?? "device"} is malformed ({e.Message}); using the default", "Device");
+        Log.Warning($"Build settings: {e.member ?? "device"} is malformed: {e.Message}; using the default", "Device");
 
     private static void Bad(string member, string expected) =>
         Log.Warning($"Build settings: {member} should be {expected}; using the default", "Device");

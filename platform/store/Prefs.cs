@@ -60,21 +60,26 @@ public static class Prefs
             filePath = storePath;
             if (storePath is null) return;
             string full;
-            try
+            try { full = Path.GetFullPath(storePath); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                full = Path.GetFullPath(storePath);
-                folderLock = DataFolderLock.Acquire(Path.GetDirectoryName(full) ?? full);
-            }
-            catch (Exception e) when (e is DataFolderException or ArgumentException or NotSupportedException)
-            {
-                MemoryOnlyLocked(e.Message);
+                MemoryOnlyLocked($"cannot use {storePath}: {e.Message}");
                 return;
             }
-            Stream s;
-            try { s = files.OpenStore(full); }
-            catch (Exception e) when (IsFileError(e))
+            string? refusal = null;
+            Stream? s = null;
+            try { folderLock = DataFolderLock.Acquire(Path.GetDirectoryName(full) ?? full); }
+            catch (DataFolderException e) { refusal = e.Message; }
+            if (refusal is null)
             {
-                MemoryOnlyLocked($"cannot open {storePath}: {e.Message}");
+                try { s = files.OpenStore(full); }
+                catch (Exception e) when (IsFileError(e)) { refusal = $"cannot open {storePath}: {e.Message}"; }
+            }
+            if (s is null)
+            {
+                // Not ours to write: still start from whatever of it can be read.
+                LoadReadOnlyLocked(full);
+                MemoryOnlyLocked(refusal!);
                 return;
             }
             byte[] data = ReadAll(s, out int length, out Exception? readError);
@@ -121,6 +126,18 @@ public static class Prefs
         folderLock = null;
         memoryOnlyReason = reason;
         Log.Error($"Prefs: {reason.TrimEnd('.')}; the file is left as it is and this run keeps its writes in memory only", "Prefs");
+    }
+
+    private static void LoadReadOnlyLocked(string full)
+    {
+        if (!File.Exists(full)) return;
+        try
+        {
+            using Stream r = files.OpenReadOnly(full);
+            byte[] data = ReadAll(r, out int length, out Exception? readError);
+            LoadLocked(data, length, wholeFile: false);   // a cut last line may be a write of its owner in flight
+        }
+        catch (Exception e) when (IsFileError(e)) { Log.Warning($"Prefs: cannot read {full} either: {e.Message}", "Prefs"); }
     }
 
     private static byte[] ReadAll(Stream s, out int length, out Exception? error)

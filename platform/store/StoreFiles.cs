@@ -13,6 +13,10 @@ internal class StoreFiles
     public virtual Stream OpenStore(string path) =>
         new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read | FileShare.Delete, bufferSize: 0);
 
+    /// <summary>Opens the store for reading only (a store this run may not write).</summary>
+    public virtual Stream OpenReadOnly(string path) =>
+        new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
     /// <summary>Creates the temporary file a rewrite fills before it replaces the store.</summary>
     public virtual Stream CreateTemp(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 64 * 1024);

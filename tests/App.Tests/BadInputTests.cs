@@ -114,6 +114,19 @@ public sealed class BadInputTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "prefs.store")));
     }
 
+    [Fact]
+    public void Unknown_settings_members_run_and_are_logged_once_each_where_a_script_sees_them()
+    {
+        string settings = Write("u.json", """{ "futureFlag": 1, "device": { "futureThing": true }, "frameRateCap": 30 }""");
+        string log = Path.Combine(dir, "run.log");
+        var (code, stdout, _) = AppRun.InProcess("--headless", "--data-dir", data, "--settings", settings, "--log", log, "--script",
+            Write("u.scenario", "expect-log \"unknown member 'futureFlag'\"\nexpect-log \"unknown member 'device.futureThing'\"\n"));
+        Assert.True(code == 0, stdout);
+        string[] warnings = File.ReadAllLines(log).Where(l => l.Contains("unknown member", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, warnings.Length);
+        Assert.All(warnings, w => Assert.StartsWith("WARNING [Settings] Build settings: " + settings + ": unknown member", w));
+    }
+
     /// <summary>The inputs that crashed, hung or failed late, as real processes: each ends at once with exit 2.</summary>
     [Theory]
     [InlineData("settings", """{ "frameRateCap": 1, "frameRateCap": 2 }""")]

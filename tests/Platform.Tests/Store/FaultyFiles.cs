@@ -30,6 +30,12 @@ internal sealed class FaultyFiles : StoreFiles, IDisposable
         return new Faulty(base.OpenStore(path), this);
     }
 
+    public override Stream OpenReadOnly(string path)
+    {
+        if (openError is not null) throw openError;
+        return new Faulty(base.OpenReadOnly(path), this);
+    }
+
     public override Stream CreateTemp(string path)
     {
         tempFiles.Add(path);

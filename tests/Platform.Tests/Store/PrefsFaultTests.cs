@@ -228,6 +228,7 @@ public sealed class PrefsFaultTests : IDisposable
             do line = child.ReadLine(); while (line != "ack 200");
             Prefs.Open(file);                                  // this process comes second
             Assert.Contains("in use by another running instance", Prefs.problem);
+            Assert.Equal(200, Prefs.GetInt("k200", -1));          // it starts from what the first one wrote
             Prefs.SetInt("k1", -7);
             Prefs.DeleteAll();
             Prefs.Close();
