@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Platform;
 
 namespace App;
@@ -8,7 +7,7 @@ namespace App;
 /// Runs a scenario on a host: commands drive the game as a player would and expectations check its state.
 /// A failed expectation prints "FAIL line N: …" and the run goes on; the exit code is 0 when all held, else 1.
 /// </summary>
-internal sealed class ScenarioRunner
+internal sealed partial class ScenarioRunner
 {
     private readonly EngineHost host;
     private readonly TextWriter output;
@@ -111,8 +110,8 @@ internal sealed class ScenarioRunner
             }
             case "expect-field":
             {
-                if (ReadField(a[0], out string? actual) is string problem) { Check(s, false, problem); break; }
-                Check(s, FieldEquals(actual, a[1]), $"{a[0]} is {actual ?? "null"}, expected {a[1]}");
+                if (ReadField(a[0], out string? actual, out bool numeric) is string problem) { Check(s, false, problem); break; }
+                Check(s, FieldEquals(actual, numeric, a[1]), $"{a[0]} is {actual ?? "null"}, expected {a[1]}");
                 break;
             }
             case "expect-interactable":
@@ -155,101 +154,13 @@ internal sealed class ScenarioRunner
     {
         GameObject? go = GameObject.Find(name);
         if (go is null) { Fail(s, $"no active object named '{name}'"); return null; }
+        if (s.command is "click" or "press" && TapReach(go) == Reach.Blocked) { Fail(s, $"'{name}' is not interactable"); return null; }
         RectTransform? rt = go.GetComponent<RectTransform>();
         if (rt is null) return go;
         GameObject? top = EventSystem.Raycast(rt.worldRect.center);
-        if (top is not null && top != go && !top.transform.IsChildOf(go.transform) && !go.transform.IsChildOf(top.transform))
-        {
-            Fail(s, $"'{name}' is covered by '{top.name}'");
-            return null;
-        }
-        if (s.command is "click" or "press" && TapReach(go) == Reach.Blocked)
-        {
-            Fail(s, $"'{name}' is not interactable");
-            return null;
-        }
-        return go;
-    }
-
-    private enum Reach { NoHandler, Blocked, Reached }
-
-    /// <summary>Whether a tap on the object would reach a control's action. The nearest object upwards holding a
-    /// pointer handler decides: a disabled control there, or one that is not interactable (its own flag or a canvas
-    /// group above it), blocks the tap.</summary>
-    private static Reach TapReach(GameObject go)
-    {
-        for (Transform? t = go.transform; t is not null; t = t.parent)
-        {
-            bool handler = false, disabledControl = false;
-            foreach (Component c in t.gameObject.GetComponents<Component>())
-            {
-                if (c is not (IPointerClickHandler or IPointerDownHandler) || c is not Behaviour b) continue;
-                if (!b.isActiveAndEnabled) { disabledControl |= c is Selectable; continue; }
-                if (c is Selectable sel && !sel.interactable) return Reach.Blocked;
-                handler = true;
-            }
-            if (handler) return Reach.Reached;
-            if (disabledControl) return Reach.Blocked;
-        }
-        return Reach.NoHandler;
-    }
-
-    /// <summary>Reads TYPE.MEMBER from the first active component of that type as text; returns a problem or null.</summary>
-    private static string? ReadField(string path, out string? value)
-    {
-        value = null;
-        int dot = path.LastIndexOf('.');
-        string typeName = path[..dot], member = path[(dot + 1)..];
-        Type? type = FindComponentType(typeName, out string? typeProblem);
-        if (type is null) return typeProblem;
-        Component? found = null;
-        foreach (Component c in GameObject.FindObjectsOfType<Component>())
-            if (type.IsInstanceOfType(c) && (c is not Behaviour b || b.isActiveAndEnabled)) { found = c; break; }
-        if (found is null) return $"no active {typeName}";
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
-        object? raw;
-        if (type.GetField(member, flags) is FieldInfo f) raw = f.GetValue(found);
-        else if (type.GetProperty(member, flags) is PropertyInfo p && p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true }) raw = p.GetValue(found);
-        else return $"{typeName} has no public field or property '{member}'";
-        value = raw switch
-        {
-            null => null,
-            bool v => v ? "true" : "false",
-            IFormattable v => v.ToString(null, CultureInfo.InvariantCulture),
-            _ => raw.ToString(),
-        };
+        if (top is null || top == go || top.transform.IsChildOf(go.transform) || go.transform.IsChildOf(top.transform)) return go;
+        Fail(s, $"'{name}' is covered by '{top.name}'");
         return null;
-    }
-
-    private static Type? FindComponentType(string name, out string? problem)
-    {
-        problem = null;
-        var matches = new List<Type>();
-        foreach (System.Reflection.Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t is not null)!; }
-            foreach (Type t in types)
-                if (typeof(Component).IsAssignableFrom(t) && (t.FullName == name || t.Name == name)) matches.Add(t);
-        }
-        Type? exact = matches.Find(t => t.FullName == name);
-        if (exact is not null) return exact;
-        if (matches.Count == 1) return matches[0];
-        problem = matches.Count == 0 ? $"no component type named '{name}'"
-            : $"'{name}' names {matches.Count} component types ({string.Join(", ", matches.ConvertAll(t => t.FullName))}); use the full name";
-        return null;
-    }
-
-    /// <summary>Numbers compare as numbers (so "5" matches 5.0), anything else as text.</summary>
-    private static bool FieldEquals(string? actual, string expected)
-    {
-        if (actual == expected) return true;
-        const NumberStyles num = NumberStyles.Float;
-        return actual is not null
-            && double.TryParse(actual, num, CultureInfo.InvariantCulture, out double x)
-            && double.TryParse(expected, num, CultureInfo.InvariantCulture, out double y)
-            && (x == y || (float)x == (float)y);
     }
 
     private bool AnyLog(string text)

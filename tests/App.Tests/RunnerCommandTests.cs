@@ -12,6 +12,7 @@ public sealed class Gauge : Behaviour
     public bool armed = true;
     public string title = "Sector 7";
     public string? nothing;
+    public string code = "7";
     public double half => count / 2.0;
     private int secret = 1;
     public int Secret() => secret;
@@ -70,6 +71,7 @@ public sealed class RunnerCommandTests : IDisposable
         { "expect-field Gauge.ratio 0.25", null },
         { "expect-field Gauge.armed true", null },
         { "expect-field Gauge.title \"Sector 7\"", null },
+        { "expect-field Gauge.code 7.0", "Gauge.code is 7, expected 7.0" },     // text compares as text
         { "expect-field Gauge.half 1.5", null },
         { "expect-field Gauge.count 99", "Gauge.count is 3, expected 99" },   // the disabled one does not count
         { "expect-field Gauge.armed True", "Gauge.armed is true, expected True" },
