@@ -63,11 +63,15 @@ internal sealed partial class ScenarioRunner
     {
         problem = null;
         var matches = new List<Type>();
-        foreach (System.Reflection.Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             Type[] types;
             try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t is not null)!; }
+            catch (ReflectionTypeLoadException e)
+            {
+                Log.Warning($"expect-field: some types of {asm.GetName().Name} did not load ({e.LoaderExceptions.Length}); looking among the rest", "Scenario");
+                types = Array.FindAll(e.Types, t => t is not null)!;
+            }
             foreach (Type t in types)
                 if (typeof(Component).IsAssignableFrom(t) && (t.FullName == name || t.Name == name)) matches.Add(t);
         }
