@@ -10,14 +10,14 @@ public sealed partial class GoogleAnalytics
     public const string DefaultUserAgent = "SectorStrike-Platform-Player/1.0";
 
     /// <summary>The collect endpoint: the build setting "gaCollectUrl", or <see cref="UA_COLLECT_URL"/> when the settings lack it.</summary>
-    public static string CollectUrl => BuildSettings.Current.GetString("gaCollectUrl", UA_COLLECT_URL);
+    public static string CollectUrl => BuildSettings.Current.GetString(AnalyticsSettings.CollectUrlSetting, UA_COLLECT_URL);
 
     /// <summary>"User-Agent" of direct posts: the build setting "gaUserAgent", or <see cref="DefaultUserAgent"/>.</summary>
     public static string UserAgent
     {
         get
         {
-            string ua = BuildSettings.Current.GetString("gaUserAgent", "");
+            string ua = BuildSettings.Current.GetString(AnalyticsSettings.UserAgentSetting, "");
             return string.IsNullOrWhiteSpace(ua) ? DefaultUserAgent : ua;
         }
     }

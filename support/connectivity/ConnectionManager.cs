@@ -22,7 +22,7 @@ public sealed class ConnectionManager : Behaviour
     public static ConnectionManager? instance => _instance != null ? _instance : null;
 
     /// <summary>The addresses probed by a check; by default the build settings' two probe addresses.</summary>
-    public List<string> websitesToPing { get; set; } = new(BuildSettings.Current.connectivityProbeUrls);
+    public List<string> websitesToPing { get; set; } = new(SupportSettings.connectivityProbeUrls);
     /// <summary>Probes of the running check that have not failed yet.</summary>
     public int availableServers { get; private set; }
     /// <summary>Seconds of game time the loop waits after a check.</summary>

@@ -133,7 +133,7 @@ public partial class BaseCorvaneManager
         WebRequestAsyncOperation sending;
         try
         {
-            request = WebRequest.Get(Prefs.GetString(IP_API_URL, BuildSettings.Current.ipApiUrl ?? ""));
+            request = WebRequest.Get(Prefs.GetString(IP_API_URL, CorvaneSettings.ipApiUrl));
             request.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
             request.SetRequestHeader("Pragma", "no-cache");
             sending = request.SendWebRequest();

@@ -17,7 +17,7 @@ public static class CheckUpdate
     {
         get
         {
-            try { return Prefs.GetString(DEFAULT_ADS_URL, BuildSettings.Current.defaultAdsUrl ?? "").Trim(); }
+            try { return Prefs.GetString(DEFAULT_ADS_URL, CorvaneSettings.defaultAdsUrl).Trim(); }
             catch (Exception) { return ""; }
         }
     }
@@ -37,7 +37,7 @@ public static class CheckUpdate
             else if (CorvaneConst.IsApple)
             {
                 // The App Store page address is a build setting; without one there is no page to open.
-                string page = BuildSettings.Current.appStoreUrl ?? "";
+                string page = CorvaneSettings.appStoreUrl;
                 if (page.Length == 0) return;
                 target = page + target;
             }

@@ -50,7 +50,7 @@ public static class CorvaneFacebookSDK
         form.AddField("application_package_name", Application.identifier);
 
         // The id comes from the remote configuration: escaped, it can only ever name one path segment.
-        string endpoint = (BuildSettings.Current.facebookGraphUrl ?? "").TrimEnd('/');
+        string endpoint = CorvaneSettings.facebookGraphUrl.TrimEnd('/');
         using WebRequest request = WebRequest.Post(endpoint + "/" + Uri.EscapeDataString(appID ?? "") + "/activities", form);
         request.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
         request.SetRequestHeader("Pragma", "no-cache");

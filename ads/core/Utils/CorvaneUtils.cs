@@ -25,7 +25,7 @@ public static class CorvaneUtils
     /// <summary>The current Android activity, from the player class's static "currentActivity" field.</summary>
     public static AndroidJavaObject GetActivity()
     {
-        using var player = new AndroidJavaClass(AndroidBridge.PlayerClassName);
+        using var player = new AndroidJavaClass(AndroidBridge.playerClassName);
         return player.GetStatic<AndroidJavaObject>("currentActivity");
     }
 

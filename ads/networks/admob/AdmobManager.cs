@@ -37,7 +37,7 @@ public sealed class AdmobManager : NetworkAdsManager<AdmobBaner, AdmobInter, Adm
         int played = StorePref.Played;
         if (played >= enable)
         {
-            AppOpenAdManager.AD_UNIT_ID = Prefs.GetString("ADMOB_OPENADS", BuildSettings.Current.admobOpenAdsUnitId);
+            AppOpenAdManager.AD_UNIT_ID = Prefs.GetString("ADMOB_OPENADS", CorvaneSettings.admobOpenAdsUnitId);
             LogUtils.LogError("Admob open ads - admob openads id: " + AppOpenAdManager.AD_UNIT_ID);
             LogUtils.Log("Corvane openads Initialize ");
             AppOpenAdManager.Instance.LoadAd();
