@@ -13,7 +13,7 @@ public class ConnectivityTests
         public readonly List<ConnectionResult> results = new();
 
         public Probes(string pathA = "", string pathB = "") =>
-            h = new SupportHost($$"""{ "connectivityProbeUrls": [ "{{a.Url}}{{pathA}}", "{{b.Url}}{{pathB}}" ] }""");
+            h = new SupportHost($$"""{ "connectivityProbeUrls": [ "{{a.Url(pathA)}}", "{{b.Url(pathB)}}" ] }""");
 
         public void Check() => Network.IsAvailable(results.Add);
 

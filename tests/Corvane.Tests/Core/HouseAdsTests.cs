@@ -6,7 +6,7 @@ namespace Corvane.Tests.Core;
 
 public class HouseAdsTests
 {
-    private static Loopback PictureServer() => new(r => r.path switch
+    private static LoopbackServer PictureServer() => new(r => r.path switch
     {
         "/red.png" => new Reply.Bytes(TestPictures.Png(8, 8, 255, 0, 0), "image/png"),
         "/blue.png" => new Reply.Bytes(TestPictures.Png(6, 4, 0, 0, 255), "image/png"),

@@ -167,7 +167,7 @@ public class UtilsTests
     [Fact]
     public void The_install_ping_posts_its_form_once_per_process()
     {
-        using var server = new Loopback(r => new Reply.Text("{\"success\":true}", 200, "application/json"));
+        using var server = new LoopbackServer(r => new Reply.Text("{\"success\":true}", 200, "application/json"));
         using var sdk = new SdkHost(settingsJson: $$"""{ "facebookGraphUrl": "{{server.Url("graph")}}", "applicationIdentifier": "com.sector.fb", "device": { "deviceId": "dev-42" } }""");
         Prefs.SetString("FACEBOOK_SDK_ID", " 12345 ");
         BaseCorvaneManager m = BaseCorvaneManager.Instance;
@@ -195,7 +195,7 @@ public class UtilsTests
     [InlineData(" disable ")]
     public void The_install_ping_can_be_switched_off(string? id)
     {
-        using var server = new Loopback(_ => new Reply.Text("{}"));
+        using var server = new LoopbackServer(_ => new Reply.Text("{}"));
         using var sdk = new SdkHost(settingsJson: $$"""{ "facebookGraphUrl": "{{server.Url()}}" }""");
         if (id is not null) Prefs.SetString("FACEBOOK_SDK_ID", id);
         CorvaneFacebookSDK.InitSDK(BaseCorvaneManager.Instance);
@@ -207,7 +207,7 @@ public class UtilsTests
     [Fact]
     public void A_failed_ping_is_logged_whatever_the_debug_switch()
     {
-        using var sdk = new SdkHost(debug: false, settingsJson: $$"""{ "facebookGraphUrl": "http://127.0.0.1:{{Loopback.FreePort()}}" }""");
+        using var sdk = new SdkHost(debug: false, settingsJson: $$"""{ "facebookGraphUrl": "http://127.0.0.1:{{LoopbackServer.FreePort()}}" }""");
         CorvaneFacebookSDK.InitSDK(BaseCorvaneManager.Instance, "1");
         sdk.host.RunUntil(() => sdk.Count("Facebook error: ") > 0, 10);
         Assert.True(sdk.LoggedExactly(LogKind.Info, "Facebook error: Cannot connect to destination host"));
