@@ -31,6 +31,9 @@ public static class XDisplay
         }
     }
 
+    /// <summary>Opens a connection to the display and closes it again; false when the display refused it.</summary>
+    public static bool Connects() => Native.Connects();
+
     private static string? Open()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
@@ -38,7 +41,7 @@ public static class XDisplay
         if (started is not { } x) return reason;
         server = x.server;
         // Set once, before any window opens; the window library reads the C environment.
-        Signal.SetNativeEnvironment("DISPLAY", x.display);
+        Native.SetNativeEnvironment("DISPLAY", x.display);
         Environment.SetEnvironmentVariable("DISPLAY", x.display);
         return null;
     }

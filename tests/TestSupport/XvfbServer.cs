@@ -65,7 +65,7 @@ public static class XvfbServer
         try
         {
             if (server.HasExited) return;
-            Signal.Terminate(server.Id);
+            Native.Terminate(server.Id);
             if (!server.WaitForExit(3000)) server.Kill();
         }
         catch (InvalidOperationException) { }   // never started, or already disposed

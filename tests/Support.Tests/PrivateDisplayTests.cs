@@ -4,12 +4,27 @@ using Xunit.Abstractions;
 namespace Support.Tests;
 
 /// <summary>
-/// The private Xvfb of window tests ends with the test process: killed outright in the middle of a window test
-/// (SIGKILL, no exit handler runs) or ending normally. The window test runs in a child process of its own, so
-/// that this test host can kill it.
+/// The private Xvfb of window tests: it takes a connection at any moment, also right after its last client left
+/// (the window library connects just after the display probe has closed the only other connection), and it ends
+/// with the test process, whether that is killed outright in the middle of a window test (SIGKILL, no exit
+/// handler runs) or ends normally. The killed window test runs in a child process of its own.
 /// </summary>
-public class DisplayLifetimeTests(ITestOutputHelper output)
+public class PrivateDisplayTests(ITestOutputHelper output)
 {
+    [Fact]
+    public void The_display_takes_a_connection_right_after_its_last_client_left()
+    {
+        if (!XDisplay.Available(out string reason))
+        {
+            output.WriteLine("Skipped: " + reason);
+            return;
+        }
+        int refused = 0;
+        for (int i = 0; i < 300; i++)
+            if (!XDisplay.Connects()) refused++;
+        Assert.Equal(0, refused);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
