@@ -148,12 +148,26 @@ public class ConnectivityTests
         Assert.True(p.h.Host.RunUntil(() => Popup() is null, 1.0));
     }
 
-    [Fact]
-    public void With_no_site_to_probe_the_check_reports_that_none_answered()
+    [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, ConnectionResult.Working)]
+    [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, ConnectionResult.Working)]
+    [InlineData(NetworkReachability.NotReachable, ConnectionResult.NetorkCardDisabled)]
+    public void With_no_site_to_probe_the_platforms_reachability_decides(NetworkReachability reach, ConnectionResult expected)
     {
-        using var h = new SupportHost();
+        using var h = new SupportHost("""{ "connectivityProbeUrls": [ "", "  " ] }""");
+        Application.internetReachability = reach;
         var results = new List<ConnectionResult>();
         Network.IsAvailable(results.Add);
-        Assert.Equal(new[] { ConnectionResult.CannotReachWebsite }, results);
+        Assert.Equal(new[] { expected }, results);
+    }
+
+    [Fact]
+    public void Online_with_no_site_to_probe_the_loop_never_covers_the_screen()
+    {
+        using var h = new SupportHost();
+        Network.IsAvailable();
+        h.Host.RunFor(15);
+        Assert.Null(Popup());
+        Assert.Equal(5f, ConnectionManager.Instance.repeatTime);
     }
 }
