@@ -116,6 +116,7 @@ public class RatingPromptTests
     [InlineData("https://store.example.test/app?id=1&ref=rate", "https://store.example.test/app?id=1&ref=rate", "OpenURL from Rate iosRate: https://store.example.test/app?id=1&ref=rate")]
     [InlineData("com.sectorstrike.fps", Store, "OpenURL from Rate iosRate: com.sectorstrike.fps")]
     [InlineData("com.evil&id=other", "https://play.google.com/store/apps/details?id=com.evil%26id%3Dother", "OpenURL from Rate iosRate: com.evil&id=other")]
+    [InlineData("HTTPS://store.example.test/app", "https://store.example.test/app", "OpenURL from Rate iosRate: HTTPS://store.example.test/app")]
     public void The_store_page_follows_the_stored_address(string stored, string? opened, string line)
     {
         using var h = new SupportHost();

@@ -103,6 +103,40 @@ public class HouseAdsTests
         Assert.Equal("close(False,False)", cb.Joined);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "com.promo.one", "https://play.google.com/store/apps/details?id=com.promo.one")]
+    [InlineData(RuntimePlatform.Android, "com.x&referrer=utm_source%3Devil", "https://play.google.com/store/apps/details?id=com.x%26referrer%3Dutm_source%253Devil")]
+    [InlineData(RuntimePlatform.Android, "HTTP://promo.example/x", "http://promo.example/x")]
+    [InlineData(RuntimePlatform.Android, "Https://promo.example/y?a=1&b=2", "https://promo.example/y?a=1&b=2")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "https://promo.example/z", "https://promo.example/z")]
+    public void A_tap_opens_the_target_with_a_package_id_escaped_into_its_store_link(RuntimePlatform platform, string target, string opened)
+    {
+        using var f = new ManagerFixture(platform: platform);
+        var cb = new AdCallbacks();
+        f.HouseAdReady(target).ShowInter(cb.Close);
+        EventSystem.SimulateClick(GameObject.Find("AdsSprite")!);
+        Assert.Equal([opened], Application.openedUrls);
+        Assert.Equal("close(True,False)", cb.Joined);
+    }
+
+    [Theory]
+    [InlineData("AdsSprite", "AdsSprite")]
+    [InlineData("AdsSprite", "Exit")]
+    [InlineData("Exit", "AdsSprite")]
+    [InlineData("Exit", "Exit")]
+    public void A_double_tap_calls_back_once_and_opens_at_most_once(string first, string second)
+    {
+        using var f = new ManagerFixture();
+        var cb = new AdCallbacks();
+        f.HouseAdReady("com.promo.one").ShowInter(cb.Close);
+        GameObject a = GameObject.Find(first)!, b = GameObject.Find(second)!;
+        EventSystem.SimulateClick(a);
+        EventSystem.SimulateClick(b);      // the same frame: both objects are still there
+        f.sdk.host.RunFrames(1);
+        Assert.Equal("close(True,False)", cb.Joined);
+        Assert.Equal(first == "AdsSprite" ? 1 : 0, Application.openedUrls.Count);
+    }
+
     [Fact]
     public void An_empty_list_refuses_and_the_other_ad_types_are_never_available()
     {

@@ -143,7 +143,11 @@ public class UtilsTests
     [InlineData(RuntimePlatform.Android, "False", null)]
     [InlineData(RuntimePlatform.Android, " com.sector.next ", "https://play.google.com/store/apps/details?id=com.sector.next")]
     [InlineData(RuntimePlatform.Android, "https://example.org/new", "https://example.org/new")]
+    [InlineData(RuntimePlatform.Android, "HTTPS://example.org/new", "https://example.org/new")]
+    [InlineData(RuntimePlatform.Android, "com.x&referrer=evil", "https://play.google.com/store/apps/details?id=com.x%26referrer%3Devil")]
     [InlineData(RuntimePlatform.IPhonePlayer, "1234567", "https://apps.example/app/id1234567")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "1234567?mt=8&x=1", "https://apps.example/app/id1234567%3Fmt%3D8%26x%3D1")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "Http://example.org/ios", "http://example.org/ios")]
     [InlineData(RuntimePlatform.WindowsPlayer, "com.sector.next", null)]
     public void Forced_update_opens_the_store_page(RuntimePlatform platform, string? stored, string? opened)
     {
