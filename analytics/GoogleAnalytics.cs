@@ -71,7 +71,8 @@ public sealed partial class GoogleAnalytics : Behaviour
         }
         if (s.initialized)
         {
-            if (s.isLogger || _IsLogger) Log.Warning("GoogleAnalytics inited.");
+            // The set-up in force decides: a later call changes nothing, its logger flag included.
+            if (s.isLogger) Log.Warning("GoogleAnalytics inited.");
             return;
         }
         if (string.IsNullOrEmpty(applicationName)) applicationName = Application.productName;
