@@ -182,6 +182,7 @@ public sealed class AppOpenAdTests
         LeaveAndReturn(t);      // the load is still under way
         Assert.Null(AdNetworkSimulator.current);
         Assert.True(t.Logged("ShowAdIfAvailable error IsAdAvailable False"));
+        Assert.DoesNotContain(t.log, l => l.StartsWith("Exception", StringComparison.Ordinal));
         AdNetworkSimulator.FillNow("Admob", AdFormat.AppOpen);
         LeaveAndReturn(t);
         Assert.Equal(AdFormat.AppOpen, AdNetworkSimulator.current?.format);
