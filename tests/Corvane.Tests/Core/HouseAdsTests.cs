@@ -129,9 +129,9 @@ public class HouseAdsTests
         using var f = new ManagerFixture();
         var cb = new AdCallbacks();
         f.HouseAdReady("com.promo.one").ShowInter(cb.Close);
-        GameObject a = GameObject.Find(first)!, b = GameObject.Find(second)!;
-        EventSystem.SimulateClick(a);
-        EventSystem.SimulateClick(b);      // the same frame: both objects are still there
+        Button b = GameObject.Find(second)!.GetComponent<Button>()!;
+        EventSystem.SimulateClick(GameObject.Find(first)!);
+        b.onClick.Invoke();      // a second tap delivered in the same pass, before the ad has left the screen
         f.sdk.host.RunFrames(1);
         Assert.Equal("close(True,False)", cb.Joined);
         Assert.Equal(first == "AdsSprite" ? 1 : 0, Application.openedUrls.Count);
