@@ -44,14 +44,24 @@ public static class XvfbServer
             reason = "Xvfb could not be started: " + failure;
             return null;
         }
-        p.ErrorDataReceived += (_, _) => { };
+        // The server's complaints are kept (the last few) to say why it did not come up.
+        var complaints = new Queue<string>();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (string.IsNullOrWhiteSpace(e.Data)) return;
+            lock (complaints)
+            {
+                complaints.Enqueue(e.Data);
+                if (complaints.Count > 5) complaints.Dequeue();
+            }
+        };
         p.BeginErrorReadLine();
         Task<string?> line = p.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result?.Trim(), out int n))
         {
             Stop(p);
             p.Dispose();
-            reason = "Xvfb could not be started (no display number within 15 s)";
+            lock (complaints) reason = "Xvfb could not be started (no display number within 15 s): " + string.Join(" | ", complaints);
             return null;
         }
         // A normal end of the test process: stop the server with it.
