@@ -89,7 +89,6 @@ public sealed class RaylibBackend : IPlatformBackend
         // Escape belongs to the game (pause, releasing the mouse), not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
-        ImageDecoding.RegisterFallback(PictureDecoder.DecodeDelegate);
         Audio.Synth.SoundBank.Register();
         if (settings.audio && !audio.Open()) Log.Warning("No sound device: the game runs silently", "Audio");
         fonts = LoadFonts(settings);
