@@ -145,6 +145,13 @@ public sealed class WebRequest : IDisposable
         return null;
     }
 
+    /// <summary>Answer text for a log line: at most <paramref name="max"/> characters, with the full length named when cut.</summary>
+    public static string LogExcerpt(string? text, int max = 200)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return text.Length <= max ? text : string.Concat(text.AsSpan(0, max), $"… ({text.Length} characters)");
+    }
+
     /// <summary>Starts the request; yield the operation from a routine to wait for it. A request aborted before
     /// its send is already done and sends nothing.</summary>
     public WebRequestAsyncOperation SendWebRequest()
@@ -272,7 +279,7 @@ public sealed class WebRequest : IDisposable
     private static Uri CheckedAddress(string address, Uri? from)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || (uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Host)))
-            throw new RequestFailure(WebResult.ConnectionError, "Invalid address");
+            throw new RequestFailure(WebResult.ConnectionError, "Cannot resolve destination host");
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             throw new RequestFailure(WebResult.ConnectionError, "Unsupported protocol: " + uri.Scheme);
         if (from is not null && from.Scheme == Uri.UriSchemeHttps && uri.Scheme == Uri.UriSchemeHttp)
@@ -288,13 +295,14 @@ public sealed class WebRequest : IDisposable
         await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         if (declared is long size)
         {
-            // A declared length is checked above and enforced by the client: read exactly that much.
+            // A declared length is checked above, and the client fails a body cut short of it; an answer that has
+            // no body whatever it declares (204, 304) simply ends early.
             byte[] exact = new byte[size];
             int got = 0;
             while (got < exact.Length)
             {
                 int n = await stream.ReadAsync(exact.AsMemory(got, Math.Min(exact.Length - got, ReadChunk)), token).ConfigureAwait(false);
-                if (n == 0) throw new RequestFailure(WebResult.ConnectionError, "Connection closed before the answer was complete");
+                if (n == 0) return exact[..got];
                 got += n;
             }
             return exact;

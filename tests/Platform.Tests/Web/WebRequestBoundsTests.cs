@@ -242,9 +242,9 @@ public class WebRequestBoundsTests
     [InlineData("file:///etc/passwd", "Unsupported protocol: file")]
     [InlineData("ws://127.0.0.1/socket", "Unsupported protocol: ws")]
     [InlineData("javascript:alert(1)", "Unsupported protocol: javascript")]
-    [InlineData("", "Invalid address")]
-    [InlineData("not an address", "Invalid address")]
-    [InlineData("http://", "Invalid address")]
+    [InlineData("", "Cannot resolve destination host")]
+    [InlineData("not an address", "Cannot resolve destination host")]
+    [InlineData("http://", "Cannot resolve destination host")]
     public void Addresses_other_than_http_and_https_are_refused_without_a_connection(string url, string error)
     {
         using var t = new TestHost();
