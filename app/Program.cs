@@ -59,7 +59,7 @@ catch (InvalidOperationException e)
     return 2;
 }
 using var running = host;
-Platform.Audio.Synth.SoundBank.Register();
+Game.Assets.GameSounds.Register();
 SceneRegistry.RegisterAll();
 
 if (scenario is not null)
