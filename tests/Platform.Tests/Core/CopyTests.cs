@@ -439,7 +439,7 @@ public class CopyTests
     private static readonly Type[] withoutSettings =
     [
         typeof(Platform.Clients.Analytics.AppMetricaClient), typeof(Platform.Clients.Ads.AdSimulatorDriver),
-        typeof(DemoCrateDropper), typeof(DemoZoneLight),
+        typeof(DemoCrateDropper), typeof(DemoZoneLight), typeof(AudioListener),
     ];
 
 
