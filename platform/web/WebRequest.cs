@@ -209,7 +209,7 @@ public sealed class WebRequest : IDisposable
         var hdrs = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         try
         {
-            Uri uri = CheckedAddress(url, null);
+            Uri uri = CheckedAddress(url, null), first = uri;
             string verb = method;
             byte[]? payload = body;
             for (int redirects = 0; ; redirects++)
@@ -220,8 +220,13 @@ public sealed class WebRequest : IDisposable
                     msg.Content = new ByteArrayContent(payload);
                     if (bodyContentType is not null) msg.Content.Headers.TryAddWithoutValidation("Content-Type", bodyContentType);
                 }
+                bool sameOrigin = redirects == 0 || Uri.Compare(uri, first, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
                 foreach (var (k, v) in headers)
+                {
+                    // Credentials go only to the host they were meant for, never along a redirect to another.
+                    if (!sameOrigin && IsCredential(k)) continue;
                     if (!msg.Headers.TryAddWithoutValidation(k, v)) msg.Content?.Headers.TryAddWithoutValidation(k, v);
+                }
                 using HttpResponseMessage resp = await client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 code = (long)resp.StatusCode;
                 hdrs.Clear();
@@ -272,6 +277,10 @@ public sealed class WebRequest : IDisposable
         }
         MainThread.Post(() => Complete(r, err, code, data, hdrs));
     }
+
+    private static bool IsCredential(string header) =>
+        header.Equals("Authorization", StringComparison.OrdinalIgnoreCase) || header.Equals("Cookie", StringComparison.OrdinalIgnoreCase)
+        || header.Equals("Proxy-Authorization", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsFollowed(long code) => code is 301 or 302 or 303 or 307 or 308;
 

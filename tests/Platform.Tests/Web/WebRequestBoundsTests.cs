@@ -195,6 +195,27 @@ public class WebRequestBoundsTests
         }
     }
 
+    [Fact]
+    public void Credentials_stay_with_their_host_along_a_redirect_and_other_headers_follow()
+    {
+        using var other = new RawServer((_, s, _, token) => RawServer.Write(s, "HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok", token));
+        using var same = new RawServer((req, s, _, token) => req.target == "/start"
+            ? RawServer.Write(s, "HTTP/1.1 302 Found\r\nLocation: /again\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", token)
+            : RawServer.Write(s, $"HTTP/1.1 302 Found\r\nLocation: {other.Url("elsewhere")}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", token));
+        using var t = new TestHost();
+        WebRequest request = WebRequest.Get(same.Url("start"));
+        request.SetRequestHeader("Authorization", "Bearer secret");
+        request.SetRequestHeader("Cookie", "session=1");
+        request.SetRequestHeader("Pragma", "no-cache");
+        Run(t, request);
+
+        Assert.Equal((WebResult.Success, "ok"), (request.result, request.text));
+        Assert.All(same.Requests, r => Assert.Equal(("Bearer secret", "session=1"), (r.headers["Authorization"], r.headers["Cookie"])));
+        RawRequest away = Assert.Single(other.Requests);
+        Assert.False(away.headers.ContainsKey("Authorization") || away.headers.ContainsKey("Cookie"), "credentials went to another host");
+        Assert.Equal("no-cache", away.headers["Pragma"]);
+    }
+
     public static TheoryData<string, string> Final3xx() => new()
     {
         { "HTTP/1.1 302 Found\r\nContent-Length: 0\r\n\r\n", "HTTP/1.1 302 Found" },                       // no Location
