@@ -237,6 +237,64 @@ public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) 
         }
     }
 
+    // 64×32, red left half and blue right half, written progressive by ImageMagick (-interlace JPEG) as ad servers send them.
+    private const string ProgressiveRedBlue =
+        "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAMCAgICAgMCAgIDAwMDBAYEBAQEBAgGBgUGCQgKCgkICQkKDA8MCgsOCwkJDRENDg8QEBEQ"
+        + "CgwSExIQEw8QEBD/2wBDAQMDAwQDBAgEBAgQCwkLEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQ"
+        + "EBD/wgARCAAgAEADAREAAhEBAxEB/8QAFgABAQEAAAAAAAAAAAAAAAAAAAUG/8QAFwEBAQEBAAAAAAAAAAAAAAAAAAgGB//aAAwDAQAC"
+        + "EAMQAAABwuX7qAJtHTIAKU402AJtHTIAKU402AJtHTIAKU402AJtHTIAP//EABQQAQAAAAAAAAAAAAAAAAAAAFD/2gAIAQEAAQUCA//E"
+        + "ABQRAQAAAAAAAAAAAAAAAAAAAFD/2gAIAQMBAT8BA//EABQRAQAAAAAAAAAAAAAAAAAAAFD/2gAIAQIBAT8BA//EABQQAQAAAAAAAAAA"
+        + "AAAAAAAAAFD/2gAIAQEABj8CA//EABQQAQAAAAAAAAAAAAAAAAAAAFD/2gAIAQEAAT8hA//aAAwDAQACAAMAAAAQttbbttbbttbbttbb"
+        + "/8QAFBEBAAAAAAAAAAAAAAAAAAAAUP/aAAgBAwEBPxAD/8QAFBEBAAAAAAAAAAAAAAAAAAAAUP/aAAgBAgEBPxAD/8QAFBABAAAAAAAA"
+        + "AAAAAAAAAAAAUP/aAAgBAQABPxAD/9k=";
+
+    [Fact]
+    public void A_downloaded_progressive_jpeg_shows_on_screen()
+    {
+        if (Skip()) return;
+        byte[] jpeg = Convert.FromBase64String(ProgressiveRedBlue);
+        using var listener = new System.Net.HttpListener();
+        int port = FreeTcpPort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            ctx.Response.ContentType = "image/jpeg";
+            await ctx.Response.OutputStream.WriteAsync(jpeg);
+            ctx.Response.Close();
+        });
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        var request = WebRequest.GetTexture($"http://127.0.0.1:{port}/promo.jpg");
+        request.SendWebRequest();
+        for (int i = 0; i < 600 && !request.isDone; i++) host.RunFrame();
+        Assert.Equal((WebResult.Success, 64, 32), (request.result, request.texture?.width ?? 0, request.texture?.height ?? 0));
+
+        Canvas canvas = Canvas.Create("HouseAd");
+        var go = new GameObject("AdsSprite");
+        go.transform.SetParent(canvas.transform, false);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Image>().sprite = new Sprite(request.texture!);
+        host.RunFrames(2);
+        string path = TempPng("progressive");
+        Assert.True(host.TakeScreenshot(path));
+        var shot = new Screenshot(path);
+        output.WriteLine(path);
+        int w = shot.Width, h = shot.Height;
+        Assert.Equal(0, shot.CountDiffering(w / 8, h / 4, w / 4, h / 2, new Raylib_cs.Color(0xd0, 0x20, 0x20, 255), tolerance: 20));
+        Assert.Equal(0, shot.CountDiffering(w * 5 / 8, h / 4, w / 4, h / 2, new Raylib_cs.Color(0x20, 0x40, 0xd0, 255), tolerance: 20));
+    }
+
+    private static int FreeTcpPort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int p = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return p;
+    }
+
     // Clips of the test's own: the engine ships no sounds.
     private static readonly AudioClip Hum = new("hum", Audio.Synth.Synth.Tone(3f, 220f, 220f), Audio.Synth.Synth.Rate);
     private static readonly AudioClip Crack = new("crack", Audio.Synth.Synth.Noise(0.3f, 5), Audio.Synth.Synth.Rate);
