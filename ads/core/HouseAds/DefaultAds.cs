@@ -193,10 +193,14 @@ public sealed class DefaultAds : IAdsManager
         return Canvas.Create(CanvasName, order);
     }
 
+    /// <summary>Largest house-ad picture download accepted, in bytes.</summary>
+    public const long MaxPictureBytes = 8L << 20;
+
     /// <summary>Downloads a picture; on success the callback gets it, on failure the error is logged.</summary>
     public IEnumerator Download(string url, Action<Sprite> callback)
     {
         using WebRequest request = WebRequest.GetTexture(url);
+        request.maxResponseBytes = MaxPictureBytes;
         yield return request.SendWebRequest();
         if (request.result == WebResult.Success && request.texture is { } texture) callback(new Sprite(texture, url));
         else LogUtils.Log(request.error);
