@@ -48,8 +48,12 @@ public sealed class Transform : Component
         }
     }
 
-    /// <summary>Increments whenever any transform changes, so a cache can tell at once that nothing moved.</summary>
-    internal static int changeStamp;
+    /// <summary>Live colliders on this object: while there are any, its moves are reported in <see cref="movedTracked"/>.</summary>
+    internal int trackedBy;
+
+    /// <summary>Tracked transforms that went from clean to moved since the physics world last looked (a transform may
+    /// appear more than once). Every move of a clean transform passes through the dirty walk, so none is missed.</summary>
+    internal static readonly List<Transform> movedTracked = new(64);
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? parent
@@ -307,9 +311,9 @@ public sealed class Transform : Component
     {
         changed = true;
         changeCount++;
-        changeStamp++;
         if (worldDirty) return;
         worldDirty = true;
+        if (trackedBy > 0) movedTracked.Add(this);
         MarkChildrenDirty();
     }
 
@@ -323,6 +327,7 @@ public sealed class Transform : Component
             c.changed = true;
             c.changeCount++;
             c.worldDirty = true;
+            if (c.trackedBy > 0) movedTracked.Add(c);
             c.MarkChildrenDirty();
         }
     }

@@ -202,7 +202,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
         if (live && slot < 0)
         {
             NavigationWorld.Add(this);
-            PhysicsWorld.OwnersChanged();
+            PhysicsWorld.OwnersChangedBelow(transform);
         }
     }
 
@@ -214,7 +214,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
             NavigationWorld.Remove(this);
             node = -1;
             vel = Vector3.Zero;
-            PhysicsWorld.OwnersChanged();
+            PhysicsWorld.OwnersChangedBelow(transform);
         }
     }
 }

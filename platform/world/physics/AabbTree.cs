@@ -19,6 +19,7 @@ internal sealed class AabbTree
     {
         public Vector3 min, max;
         public int parent, child1, child2, height, item;
+        public int counted;        // the rebuild generation whose count of inserts this leaf is in (-1: none)
         public readonly bool IsLeaf => child1 < 0;
     }
 
@@ -27,6 +28,7 @@ internal sealed class AabbTree
 
     /// <summary>Leaves inserted one at a time since the last rebuild (incremental insertion degrades the tree).</summary>
     public int insertsSinceRebuild;
+    private int generation;
     private int[] stack = new int[256];
     private float[] stackT = new float[256];
 
@@ -48,7 +50,8 @@ internal sealed class AabbTree
         n.item = item;
         n.height = 0;
         n.child1 = n.child2 = -1;
-        InsertLeaf(id);
+        n.counted = generation;
+        InsertLeaf(id);     // may grow the node array: n is stale after this
         leafCount++;
         insertsSinceRebuild++;
         return id;
@@ -56,6 +59,9 @@ internal sealed class AabbTree
 
     public void Destroy(int id)
     {
+        // A leaf that comes and goes between rebuilds (a shot, a spawned pick-up) leaves the tree as it was: it
+        // must not bring the next full rebuild closer.
+        if (nodes[id].counted == generation && insertsSinceRebuild > 0) insertsSinceRebuild--;
         RemoveLeaf(id);
         Free(id);
         leafCount--;
@@ -71,6 +77,7 @@ internal sealed class AabbTree
     public void Rebuild()
     {
         insertsSinceRebuild = 0;
+        generation++;
         if (root < 0) return;
         var leaves = new List<int>(leafCount);
         CollectAndFree(root, leaves);
@@ -203,7 +210,11 @@ internal sealed class AabbTree
         m.min = min - new Vector3(margin);
         m.max = max + new Vector3(margin);
         InsertLeaf(id);
-        if (settled) insertsSinceRebuild++;
+        if (settled && nodes[id].counted != generation)
+        {
+            insertsSinceRebuild++;
+            nodes[id].counted = generation;
+        }
         return true;
     }
 
@@ -217,6 +228,7 @@ internal sealed class AabbTree
         nodeCount = 0;
         leafCount = 0;
         insertsSinceRebuild = 0;
+        generation++;
     }
 
     /// <summary>Items whose fat boxes overlap the box, appended to results.</summary>

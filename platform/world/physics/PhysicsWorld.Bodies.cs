@@ -7,7 +7,7 @@ internal static partial class PhysicsWorld
     internal static void AddBody(Rigidbody b)
     {
         bodies.Add(b);
-        b.massStamp = -1;
+        b.massDirty = true;
     }
 
     internal static void RemoveBody(Rigidbody b) => bodies.Remove(b);
@@ -15,10 +15,11 @@ internal static partial class PhysicsWorld
     /// <summary>Mass properties from the body's colliders: volume-weighted centre of mass and inertia tensor.</summary>
     internal static void RefreshMass(Rigidbody b)
     {
-        if (b.massStamp == ownerStamp) return;
-        b.massStamp = ownerStamp;
+        if (ownerQueue.Count > 0) RefreshOwners();     // colliders that joined or left since the last step
+        if (!b.massDirty) return;
         b.shapes.Clear();
-        CollectShapes(b, b.transform);
+        CollectShapes(b, b.transform);      // may find colliders that joined the body: mark it computed only now
+        b.massDirty = false;
         Transform t = b.transform;
         Vector3 origin = t.position;
         Quaternion rot = t.rotation;
@@ -82,8 +83,7 @@ internal static partial class PhysicsWorld
             RefreshOwner(c);
             if (c.body == b) b.shapes.Add(c);
         }
-        var kids = t.childList;
-        for (int i = 0; i < kids.Count; i++) CollectShapes(b, kids[i]);
+        foreach (Transform child in t.childList) CollectShapes(b, child);
     }
 
     private static float Volume(in WorldShape s) => s.kind switch

@@ -49,7 +49,7 @@ internal static partial class PhysicsWorld
     {
         if (dt <= 0f) return;
         SyncAll(dt);
-        RefreshMovers();
+        RefreshOwners();
         StepBodies(dt);
         DetectTriggers();
         DispatchNotices();

@@ -48,7 +48,7 @@ public sealed class Rigidbody : Component, ISlotted
     internal bool isRegistered;
     internal int slot = -1;
     int ISlotted.Slot { get => slot; set => slot = value; }
-    internal int massStamp = -1;
+    internal bool massDirty = true;     // mass properties are to be computed again from the colliders
     internal float invMass = 1f;
     internal Matrix3 invInertiaLocal = Matrix3.Diagonal(new Vector3(10f));
     internal Vector3 comOffset;                 // from the transform's position to the centre of mass, in body axes
@@ -66,7 +66,7 @@ public sealed class Rigidbody : Component, ISlotted
     public float mass
     {
         get => massValue;
-        set { massValue = MathF.Max(1e-7f, value); massStamp = -1; }
+        set { massValue = MathF.Max(1e-7f, value); massDirty = true; }
     }
 
     /// <summary>Linear velocity in metres per second.</summary>
@@ -261,11 +261,14 @@ public sealed class Rigidbody : Component, ISlotted
 
     internal override void EngineActivated()
     {
-        if (isRegistered) { PhysicsWorld.OwnersChanged(); return; }
-        isRegistered = true;
-        writtenVersion = int.MinValue;
-        PhysicsWorld.AddBody(this);
-        PhysicsWorld.OwnersChanged();
+        // Already registered: the parent changed, so the colliders below may have another nearest body.
+        if (!isRegistered)
+        {
+            isRegistered = true;
+            writtenVersion = int.MinValue;
+            PhysicsWorld.AddBody(this);
+        }
+        PhysicsWorld.OwnersChangedBelow(transform);
     }
 
     internal override void EngineDeactivated()
@@ -273,7 +276,7 @@ public sealed class Rigidbody : Component, ISlotted
         if (!isRegistered) return;
         isRegistered = false;
         PhysicsWorld.RemoveBody(this);
-        PhysicsWorld.OwnersChanged();
+        PhysicsWorld.OwnersChangedBelow(transform);
     }
 
     internal override void EngineDestroyed() => EngineDeactivated();
