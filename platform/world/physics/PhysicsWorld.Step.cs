@@ -42,6 +42,7 @@ internal static partial class PhysicsWorld
         contactCount = 0;
         touching.Clear();
         collisionNotices.Clear();
+        ReturnCollisions();
     }
 
     /// <summary>One fixed step of the whole physics world.</summary>
@@ -435,28 +436,42 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < touchScratch.Count; i++) touching.Remove(touchScratch[i]);
     }
 
+    // Collision notices come from a pool that the step reuses: a notice is valid during its callback only.
+    private static readonly List<Collision> collisionPool = new(16);
+    private static int collisionsUsed;
+
+    private static Collision RentCollision()
+    {
+        if (collisionsUsed == collisionPool.Count) collisionPool.Add(new Collision());
+        return collisionPool[collisionsUsed++];
+    }
+
+    /// <summary>After dispatch: the notices let go of what they referred to and go back to the pool.</summary>
+    private static void ReturnCollisions()
+    {
+        for (int i = 0; i < collisionsUsed; i++) collisionPool[i].Clear();
+        collisionsUsed = 0;
+    }
+
     private static void QueueCollision(int first)
     {
         ref Contact c0 = ref contacts[first];
-        int n = 0;
-        for (int i = first; i < contactCount; i++)
-            if (contacts[i].ca == c0.ca && contacts[i].cb == c0.cb) n++;
-        var forA = new ContactPoint[n];
-        var forB = new ContactPoint[n];
-        int k = 0;
         Vector3 impulse = Vector3.Zero;
+        for (int i = first; i < contactCount; i++)
+            if (contacts[i].ca == c0.ca && contacts[i].cb == c0.cb) impulse += contacts[i].normal * contacts[i].pn;
+        Vector3 rel = RelativeVelocity(c0);
+        Collision forA = RentCollision(), forB = RentCollision();
+        forA.Set(c0.cb, rel, impulse);
+        forB.Set(c0.ca, -rel, -impulse);
         for (int i = first; i < contactCount; i++)
         {
             ref Contact c = ref contacts[i];
             if (c.ca != c0.ca || c.cb != c0.cb) continue;
-            forA[k] = new ContactPoint(c.point, c.normal, -c.depth, c.ca, c.cb);
-            forB[k] = new ContactPoint(c.point, -c.normal, -c.depth, c.cb, c.ca);
-            impulse += c.normal * c.pn;
-            k++;
+            forA.AddContact(new ContactPoint(c.point, c.normal, -c.depth, c.ca, c.cb));
+            forB.AddContact(new ContactPoint(c.point, -c.normal, -c.depth, c.cb, c.ca));
         }
-        Vector3 rel = RelativeVelocity(c0);
-        collisionNotices.Add(new CollisionNotice(c0.ca, new Collision(c0.cb, rel, forA) { impulse = impulse }));
-        collisionNotices.Add(new CollisionNotice(c0.cb, new Collision(c0.ca, -rel, forB) { impulse = -impulse }));
+        collisionNotices.Add(new CollisionNotice(c0.ca, forA));
+        collisionNotices.Add(new CollisionNotice(c0.cb, forB));
     }
 
     /// <summary>A sleeping body wakes when nothing holds it any more (the floor was removed or moved away).</summary>

@@ -98,6 +98,7 @@ internal static partial class PhysicsWorld
             SendCollision(n.receiver, n.collision);
         }
         collisionNotices.Clear();
+        ReturnCollisions();
     }
 
     /// <summary>Receivers of a collider's notices: its object, and its rigid body's object when that is another.</summary>
