@@ -23,6 +23,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     internal bool warnedOffMesh;
     internal Vector3 vel;
     internal float replanCooldown;
+    internal bool faulted;              // out of navigation after an error, until next enabled or activated
     private Vector3 dest;
 
     /// <summary>Top speed in metres per second.</summary>
@@ -199,7 +200,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     internal override void EngineActivated()
     {
         base.EngineActivated();
-        if (live && slot < 0)
+        if (live && slot < 0 && !faulted)
         {
             NavigationWorld.Add(this);
             PhysicsWorld.OwnersChangedBelow(transform);
@@ -209,6 +210,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     internal override void EngineDeactivated()
     {
         base.EngineDeactivated();
+        faulted = false;
         if (slot >= 0)
         {
             NavigationWorld.Remove(this);

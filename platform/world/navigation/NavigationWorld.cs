@@ -57,6 +57,9 @@ internal static class NavigationWorld
         return true;
     }
 
+    // Each agent's part of the step runs guarded: one that fails is taken out (Fault) and the others walk on.
+    // Removal moves the last agent into the failed one's slot, so the loops visit that index again.
+
     internal static void Update(float dt)
     {
         if (agents.Count == 0) return;
@@ -66,32 +69,56 @@ internal static class NavigationWorld
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
-            Transform t = a.transform;
-            if (a.node < 0)
-            {
-                if (!Place(a, d)) continue;
-                a.writtenVersion = int.MinValue;
-            }
-            else if (a.updatePosition && t.version != a.writtenVersion && a.writtenVersion != int.MinValue)
-            {
-                // Moved by game code: carry on from there.
-                int node = a.node;
-                if (Place(a, d) && a.pathActive) { a.requested = true; a.requestedDestination = a.destination; }
-                else if (a.node < 0) a.node = node;
-            }
-            if (a.requested) Plan(a, d, f);
+            try { Prepare(a, d, f); }
+            catch (Exception e) { Fault(a, e); if (a.slot < 0) i--; }
         }
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
-            if (a.node >= 0) Steer(a, d, dt);
+            if (a.node < 0) continue;
+            try { Steer(a, d, dt); }
+            catch (Exception e) { Fault(a, e); if (a.slot < 0) i--; }
         }
         Separate(d, dt);
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
-            if (a.node >= 0) WriteTransform(a, dt);
+            if (a.node < 0) continue;
+            try { WriteTransform(a, dt); }
+            catch (Exception e) { Fault(a, e); if (a.slot < 0) i--; }
         }
+    }
+
+    /// <summary>An agent's start of the step: placed on the mesh, caught up with moves by game code, its path planned.</summary>
+    private static void Prepare(NavMeshAgent a, NavMeshData d, NavMeshPathfinder f)
+    {
+        Transform t = a.transform;
+        if (a.node < 0)
+        {
+            if (!Place(a, d)) return;
+            a.writtenVersion = int.MinValue;
+        }
+        else if (a.updatePosition && t.version != a.writtenVersion && a.writtenVersion != int.MinValue)
+        {
+            // Moved by game code: carry on from there.
+            int node = a.node;
+            if (Place(a, d) && a.pathActive) { a.requested = true; a.requestedDestination = a.destination; }
+            else if (a.node < 0) a.node = node;
+        }
+        if (a.requested) Plan(a, d, f);
+    }
+
+    /// <summary>An agent that failed in the step: logged once with its stack, out of navigation until it is enabled or activated again.</summary>
+    private static void Fault(NavMeshAgent a, Exception e)
+    {
+        a.faulted = true;
+        Engine.LogException(a, e);
+        string where = a.isAttached ? a.gameObject.name : "?";
+        Log.Error($"NavMeshAgent on '{where}' was taken out of navigation after an error; it comes back when it is enabled or activated again", "NavMesh");
+        Remove(a);
+        a.node = -1;
+        a.vel = Vector3.Zero;
+        if (a.isAttached) PhysicsWorld.OwnersChangedBelow(a.transform);
     }
 
     private static void Plan(NavMeshAgent a, NavMeshData d, NavMeshPathfinder f)
@@ -303,9 +330,25 @@ internal static class NavigationWorld
                 float overlap = (minD - dist) * k;
                 // The one with the right of way is pushed less, so it walks on and the other gives way.
                 float wa = Keeps(a, b) ? 0.15f : 0.85f, wb = 1f - wa;
-                d.Move(ref a.node, ref a.meshPos, a.meshPos + dir * (overlap * wa));
-                d.Move(ref b.node, ref b.meshPos, b.meshPos - dir * (overlap * wb));
+                if (!Push(d, a, dir * (overlap * wa))) break;
+                if (!Push(d, b, -dir * (overlap * wb))) j--;
             }
+            if (a.slot < 0) i--;
+        }
+    }
+
+    /// <summary>Moves an agent over the mesh; false when it failed and was taken out.</summary>
+    private static bool Push(NavMeshData d, NavMeshAgent a, Vector3 by)
+    {
+        try
+        {
+            d.Move(ref a.node, ref a.meshPos, a.meshPos + by);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Fault(a, e);
+            return false;
         }
     }
 

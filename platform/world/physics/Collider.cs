@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour
     internal float stillTime;
     internal bool ownerDirty = true, ownerQueued;   // the body and mover status are to be looked up again
     internal int moverSlot = -1;
+    internal bool faulted;                          // out of the world after an error, until next activated
     internal Rigidbody? body;
     internal bool isMover;
     private bool trigger;
@@ -111,6 +112,7 @@ public abstract class Collider : Behaviour
     internal override void EngineDeactivated()
     {
         base.EngineDeactivated();
+        faulted = false;
         PhysicsWorld.Remove(this);
     }
 }

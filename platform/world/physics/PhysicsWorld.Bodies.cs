@@ -35,6 +35,7 @@ internal static partial class PhysicsWorld
             Collider c = b.shapes[i];
             if (c.isTrigger) continue;
             Sync(c);
+            if (c.slot < 0) continue;       // failed and was taken out
             float vol = Volume(c.shape);
             totalVolume += vol;
             weighted += c.shape.center * vol;
@@ -56,7 +57,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < b.shapes.Count; i++)
         {
             Collider c = b.shapes[i];
-            if (c.isTrigger) continue;
+            if (c.isTrigger || c.slot < 0) continue;
             ref readonly WorldShape s = ref c.shape;
             float m = mass * Volume(s) / totalVolume;
             Vector3 own = OwnInertia(s, m, out Matrix3 shapeAxes);

@@ -45,6 +45,15 @@ internal static partial class PhysicsWorld
         ReturnCollisions();
     }
 
+    /// <summary>A step that failed part-way: its pending notices are dropped, so the next starts clean.</summary>
+    internal static void AbandonStep()
+    {
+        contactCount = 0;
+        triggerNotices.Clear();
+        collisionNotices.Clear();
+        ReturnCollisions();
+    }
+
     /// <summary>One fixed step of the whole physics world.</summary>
     internal static void Step(float dt)
     {
@@ -56,6 +65,9 @@ internal static partial class PhysicsWorld
         DispatchNotices();
     }
 
+    // Each body's part of the step runs guarded: a body that fails is taken out (Fault) and the step goes on for the
+    // others. Removal moves the last body into the failed one's slot, so the loops visit that index again.
+
     private static void StepBodies(float dt)
     {
         if (bodies.Count == 0) return;
@@ -63,39 +75,8 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody b = bodies[i];
-            RefreshMass(b);
-            Transform t = b.transform;
-            if (b.isKinematic) { MoveKinematic(b, t, dt); continue; }
-            b.kinematicSeen = false;
-            if (b.hasMoveTarget || b.hasRotationTarget)
-            {
-                t.SetPositionAndRotation(b.hasMoveTarget ? b.moveTarget : t.position, b.hasRotationTarget ? b.rotationTarget : t.rotation);
-                b.hasMoveTarget = b.hasRotationTarget = false;
-            }
-            if (t.version != b.writtenVersion)
-            {
-                // Moved by game code (or first step): start from where it was put.
-                b.writtenVersion = t.version;
-                b.WakeUp();
-                SyncShapes(b);
-            }
-            if (b.sleeping)
-            {
-                if (b.forceAccum != Vector3.Zero || b.torqueAccum != Vector3.Zero || b.dvAccum != Vector3.Zero || b.dwAccum != Vector3.Zero) b.WakeUp();
-                else { CheckSupport(b, dt); continue; }
-            }
-            Vector3 g = b.useGravity ? Physics.gravity : Vector3.Zero;
-            b.v += (g + b.forceAccum * b.invMass) * dt + b.dvAccum;
-            b.invInertiaWorld = InvInertiaWorld(b);
-            b.w += b.invInertiaWorld.Mul(b.torqueAccum) * dt + b.dwAccum;
-            b.forceAccum = b.torqueAccum = b.dvAccum = b.dwAccum = Vector3.Zero;
-            b.v *= 1f / (1f + dt * MathF.Max(0f, b.drag));
-            b.w *= 1f / (1f + dt * MathF.Max(0f, b.angularDrag));
-            float ws = b.w.Length();
-            if (ws > b.maxAngularVelocity) b.w *= b.maxAngularVelocity / ws;
-            ApplyConstraints(b);
-            float travel = (b.v.Length() + ws * b.minExtent) * dt;
-            substeps = Math.Max(substeps, (int)MathF.Ceiling(travel / (0.5f * b.minExtent)));
+            try { substeps = Math.Max(substeps, Begin(b, dt)); }
+            catch (Exception e) { Fault(b, e); if (b.slot < 0) i--; }
         }
         substeps = Math.Clamp(substeps, 1, 8);
         float h = dt / substeps;
@@ -107,10 +88,8 @@ internal static partial class PhysicsWorld
             {
                 Rigidbody b = bodies[i];
                 if (!IsAwakeDynamic(b)) continue;
-                PrepareBody(b);
-                if (!b.detectCollisions) continue;
-                for (int k = 0; k < b.shapes.Count; k++)
-                    if (!b.shapes[k].isTrigger && b.shapes[k].slot >= 0) GenerateContacts(b, b.shapes[k], h);
+                try { FindContacts(b, h); }
+                catch (Exception e) { Fault(b, e); if (b.slot < 0) i--; }
             }
             PrepareContacts(h);
             int iterations = Math.Max(1, Physics.defaultSolverIterations);
@@ -119,7 +98,9 @@ internal static partial class PhysicsWorld
             for (int i = 0; i < bodies.Count; i++)
             {
                 Rigidbody b = bodies[i];
-                if (IsAwakeDynamic(b)) Integrate(b, h);
+                if (!IsAwakeDynamic(b)) continue;
+                try { Integrate(b, h); }
+                catch (Exception e) { Fault(b, e); if (b.slot < 0) i--; }
             }
         }
         ForgetLostTouches();
@@ -135,6 +116,53 @@ internal static partial class PhysicsWorld
             }
             else b.sleepTimer = 0f;
         }
+    }
+
+    /// <summary>A body's start of the step: mass, kinematic moves, forces and damping; returns the substeps it needs.</summary>
+    private static int Begin(Rigidbody b, float dt)
+    {
+        RefreshMass(b);
+        Transform t = b.transform;
+        if (b.isKinematic) { MoveKinematic(b, t, dt); return 1; }
+        b.kinematicSeen = false;
+        if (b.hasMoveTarget || b.hasRotationTarget)
+        {
+            t.SetPositionAndRotation(b.hasMoveTarget ? b.moveTarget : t.position, b.hasRotationTarget ? b.rotationTarget : t.rotation);
+            b.hasMoveTarget = b.hasRotationTarget = false;
+        }
+        if (t.version != b.writtenVersion)
+        {
+            // Moved by game code (or first step): start from where it was put.
+            b.writtenVersion = t.version;
+            b.WakeUp();
+            SyncShapes(b);
+        }
+        if (b.sleeping)
+        {
+            if (b.forceAccum != Vector3.Zero || b.torqueAccum != Vector3.Zero || b.dvAccum != Vector3.Zero || b.dwAccum != Vector3.Zero) b.WakeUp();
+            else { CheckSupport(b, dt); return 1; }
+        }
+        Vector3 g = b.useGravity ? Physics.gravity : Vector3.Zero;
+        b.v += (g + b.forceAccum * b.invMass) * dt + b.dvAccum;
+        b.invInertiaWorld = InvInertiaWorld(b);
+        b.w += b.invInertiaWorld.Mul(b.torqueAccum) * dt + b.dwAccum;
+        b.forceAccum = b.torqueAccum = b.dvAccum = b.dwAccum = Vector3.Zero;
+        b.v *= 1f / (1f + dt * MathF.Max(0f, b.drag));
+        b.w *= 1f / (1f + dt * MathF.Max(0f, b.angularDrag));
+        float ws = b.w.Length();
+        if (ws > b.maxAngularVelocity) b.w *= b.maxAngularVelocity / ws;
+        ApplyConstraints(b);
+        float travel = (b.v.Length() + ws * b.minExtent) * dt;
+        return (int)MathF.Ceiling(travel / (0.5f * b.minExtent));
+    }
+
+    /// <summary>A body's contacts for one substep.</summary>
+    private static void FindContacts(Rigidbody b, float h)
+    {
+        PrepareBody(b);
+        if (!b.detectCollisions) return;
+        for (int k = 0; k < b.shapes.Count; k++)
+            if (!b.shapes[k].isTrigger && b.shapes[k].slot >= 0) GenerateContacts(b, b.shapes[k], h);
     }
 
     private static bool IsAwakeDynamic(Rigidbody b) => !b.isKinematic && !b.sleeping;

@@ -76,12 +76,19 @@ internal static partial class PhysicsWorld
 
     internal static void Add(Collider c)
     {
-        if (c.slot >= 0) return;
+        if (c.slot >= 0 || c.faulted) return;
+        WorldShape shape;
+        try { shape = c.ComputeShape(); }
+        catch (Exception e)
+        {
+            Fault(c, e);
+            return;
+        }
         if (count == colliders.Length) Array.Resize(ref colliders, count * 2);
         c.slot = count;
         colliders[count++] = c;
         c.transform.trackedBy++;
-        c.shape = c.ComputeShape();
+        c.shape = shape;
         c.syncedTransformVersion = c.transform.version;
         c.syncedShapeVersion = c.shapeVersion;
         c.proxy = tree.Create(c.shape.aabbMin, c.shape.aabbMax, WatchedMargin, c.slot);
@@ -110,6 +117,34 @@ internal static partial class PhysicsWorld
         RemoveMover(c);
         if (c.body is not null) c.body.massDirty = true;
         c.ownerDirty = true;
+    }
+
+    /// <summary>
+    /// A collider whose shape could not be computed: logged once with its stack and taken out of the world (queries,
+    /// contacts, triggers) so that the step goes on for everything else; it is tried again when it is next enabled
+    /// or activated.
+    /// </summary>
+    internal static void Fault(Collider c, Exception e)
+    {
+        c.faulted = true;
+        Engine.LogException(c, e);
+        string where = c.isAttached ? c.gameObject.name : "?";
+        Log.Error($"{c.GetType().Name} on '{where}' was taken out of the physics world after an error; it comes back when it is enabled or activated again", "Physics");
+        Remove(c);
+        RemoveMover(c);
+    }
+
+    /// <summary>A body that failed in the step: logged once, out of the simulation until its object is activated again (its colliders stay, as static geometry).</summary>
+    internal static void Fault(Rigidbody b, Exception e)
+    {
+        b.faulted = true;
+        Engine.LogException(b, e);
+        string where = b.isAttached ? b.gameObject.name : "?";
+        Log.Error($"Rigidbody on '{where}' was taken out of the physics step after an error; it comes back when its object is activated again", "Physics");
+        RemoveBody(b);
+        if (!b.isRegistered) return;
+        b.isRegistered = false;
+        if (b.isAttached) OwnersChangedBelow(b.transform);
     }
 
     private static void Watch(Collider c)
@@ -242,8 +277,20 @@ internal static partial class PhysicsWorld
     // ---- keeping shapes in step with transforms ---------------------------------------------
 
     /// <summary>Rebuilds a collider's shape if its transform or parameters changed; true when it did. Only a move
-    /// of settled geometry reported by its transform counts towards a rebuild of the tree (not bodies, controllers, agents).</summary>
+    /// of settled geometry reported by its transform counts towards a rebuild of the tree (not bodies, controllers,
+    /// agents). A collider that fails is taken out of the world (<see cref="Fault(Collider, Exception)"/>): callers
+    /// check <c>slot</c> afterwards where they go on using it.</summary>
     internal static bool Sync(Collider c, bool scanned = false)
+    {
+        try { return SyncShape(c, scanned); }
+        catch (Exception e)
+        {
+            Fault(c, e);
+            return false;
+        }
+    }
+
+    private static bool SyncShape(Collider c, bool scanned)
     {
         int tv = c.transform.version;
         if (tv == c.syncedTransformVersion && c.shapeVersion == c.syncedShapeVersion) return false;
@@ -267,6 +314,7 @@ internal static partial class PhysicsWorld
         {
             Collider c = watched[i];
             if (Sync(c)) c.stillTime = 0f;
+            else if (c.slot < 0) i--;       // taken out: the last one moved into its place
         }
     }
 

@@ -46,6 +46,7 @@ public sealed class Rigidbody : Component, ISlotted
     internal float sleepTimer, supportTimer;
     internal int writtenVersion = int.MinValue;
     internal bool isRegistered;
+    internal bool faulted;              // out of the step after an error, until its object is activated again
     internal int slot = -1;
     int ISlotted.Slot { get => slot; set => slot = value; }
     internal bool massDirty = true;     // mass properties are to be computed again from the colliders
@@ -262,6 +263,7 @@ public sealed class Rigidbody : Component, ISlotted
     internal override void EngineActivated()
     {
         // Already registered: the parent changed, so the colliders below may have another nearest body.
+        if (faulted) return;
         if (!isRegistered)
         {
             isRegistered = true;
@@ -273,6 +275,7 @@ public sealed class Rigidbody : Component, ISlotted
 
     internal override void EngineDeactivated()
     {
+        faulted = false;
         if (!isRegistered) return;
         isRegistered = false;
         PhysicsWorld.RemoveBody(this);
