@@ -133,4 +133,17 @@ public sealed class AudioSource : Behaviour
         RenderWorld.audioSources.Remove(this);
         playing = false;
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var a = (AudioSource)source;
+        clip = a.clip;
+        vol = a.vol;
+        pitch = a.pitch;
+        loop = a.loop;
+        mute = a.mute;
+        playOnAwake = a.playOnAwake;
+        spatialBlend = a.spatialBlend;
+    }
 }

@@ -27,6 +27,17 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.cameras, this);
     protected internal override void OnDisable() => RenderWorld.cameras.Remove(this);
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (Camera)source;
+        fieldOfView = c.fieldOfView;
+        nearClipPlane = c.nearClipPlane;
+        farClipPlane = c.farClipPlane;
+        backgroundColor = c.backgroundColor;
+        depth = c.depth;
+    }
 }
 
 /// <summary>Kinds of light.</summary>
@@ -48,4 +59,15 @@ public sealed class Light : Behaviour
 
     protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.lights, this);
     protected internal override void OnDisable() => RenderWorld.lights.Remove(this);
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var l = (Light)source;
+        type = l.type;
+        color = l.color;
+        intensity = l.intensity;
+        range = l.range;
+        spotAngle = l.spotAngle;
+    }
 }

@@ -37,4 +37,14 @@ public sealed class MeshRenderer : Behaviour
 
     protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.renderers, this);
     protected internal override void OnDisable() => RenderWorld.renderers.Remove(this);
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var r = (MeshRenderer)source;
+        mesh = r.mesh;
+        // A shared material stays shared; an owned one is copied so that recolouring the copy leaves the source alone.
+        mat = r.mat is null || r.shared ? r.mat : new Material(r.mat);
+        shared = r.shared;
+    }
 }

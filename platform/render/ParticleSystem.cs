@@ -168,4 +168,25 @@ public sealed class ParticleSystem : Behaviour
         var list = RenderWorld.particleSystems;
         for (int i = 0; i < list.Count; i++) list[i].Simulate(dt);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var p = (ParticleSystem)source;
+        maxParticles = p.maxParticles;
+        startColor = p.startColor;
+        endColor = p.endColor;
+        startSize = p.startSize;
+        endSize = p.endSize;
+        startSpeed = p.startSpeed;
+        startLifetime = p.startLifetime;
+        gravity = p.gravity;
+        coneAngle = p.coneAngle;
+        emissionRate = p.emissionRate;
+        duration = p.duration;
+        loop = p.loop;
+        additive = p.additive;
+        playOnAwake = p.playOnAwake;
+        burstCount = p.burstCount;
+    }
 }

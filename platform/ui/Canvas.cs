@@ -39,6 +39,14 @@ public sealed class Canvas : Behaviour
         c.sortingOrder = sortingOrder;
         return c;
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (Canvas)source;
+        sortingOrder = c.sortingOrder;
+        systemOverlay = c.systemOverlay;
+    }
 }
 
 /// <summary>Hides a group of UI elements at once and turns off their hit testing.</summary>
@@ -50,4 +58,13 @@ public sealed class CanvasGroup : Behaviour
     public bool blocksRaycasts { get; set; } = true;
     /// <summary>Whether the group's controls respond.</summary>
     public bool interactable { get; set; } = true;
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var g = (CanvasGroup)source;
+        alpha = g.alpha;
+        blocksRaycasts = g.blocksRaycasts;
+        interactable = g.interactable;
+    }
 }

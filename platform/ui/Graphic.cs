@@ -34,4 +34,14 @@ public abstract class Graphic : Behaviour
             return a;
         }
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var g = (Graphic)source;
+        color = g.color;
+        raycastTarget = g.raycastTarget;
+        outlineColor = g.outlineColor;
+        outlineWidth = g.outlineWidth;
+    }
 }

@@ -30,4 +30,18 @@ public sealed class Image : Graphic
     public bool preserveAspect { get; set; }
     /// <summary>Corner radius in reference pixels for plain-colour panels (0: square).</summary>
     public float cornerRadius { get; set; }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var i = (Image)source;
+        sprite = i.sprite;
+        type = i.type;
+        fillMethod = i.fillMethod;
+        fill = i.fill;
+        fillClockwise = i.fillClockwise;
+        fillOrigin = i.fillOrigin;
+        preserveAspect = i.preserveAspect;
+        cornerRadius = i.cornerRadius;
+    }
 }

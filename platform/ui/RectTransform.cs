@@ -78,4 +78,15 @@ public sealed class RectTransform : Component
         }
         return new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var r = (RectTransform)source;
+        anchorMin = r.anchorMin;
+        anchorMax = r.anchorMax;
+        pivot = r.pivot;
+        anchoredPosition = r.anchoredPosition;
+        sizeDelta = r.sizeDelta;
+    }
 }

@@ -65,6 +65,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerExit(PointerEventData e) { pointerInside = false; }
 
     protected internal override void OnDisable() { pointerDown = false; pointerInside = false; }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var s = (Selectable)source;
+        interactableFlag = s.interactableFlag;
+        targetGraphic = map.Remap(s.targetGraphic);
+        normalColor = s.normalColor;
+        highlightedColor = s.highlightedColor;
+        pressedColor = s.pressedColor;
+        disabledColor = s.disabledColor;
+    }
 }
 
 /// <summary>A push button.</summary>
@@ -77,6 +89,12 @@ public class Button : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (interactable && isActiveAndEnabled) onClick.Invoke();
+    }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        onClick.CopyListenersFrom(((Button)source).onClick, map);
     }
 }
 
@@ -112,6 +130,15 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (interactable && isActiveAndEnabled) isOn = !isOn;
+    }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var t = (Toggle)source;
+        on = t.on;
+        graphic = map.Remap(t.graphic);
+        onValueChanged.CopyListenersFrom(t.onValueChanged, map);
     }
 }
 
@@ -188,5 +215,18 @@ public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler
         Rect r = rt.worldRect;
         if (r.width <= 0) return;
         normalizedValue = (p.X - r.x) / r.width;
+    }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var s = (Slider)source;
+        minValue = s.minValue;
+        maxValue = s.maxValue;
+        wholeNumbers = s.wholeNumbers;
+        fillRect = map.Remap(s.fillRect);
+        handleRect = map.Remap(s.handleRect);
+        current = s.current;
+        onValueChanged.CopyListenersFrom(s.onValueChanged, map);
     }
 }

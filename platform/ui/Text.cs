@@ -39,4 +39,18 @@ public sealed class Text : Graphic
     public bool resizeTextForBestFit { get; set; }
     /// <summary>Increments when the text changes (layout caches).</summary>
     public int version { get; private set; }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var t = (Text)source;
+        text = t.content;
+        fontSize = t.fontSize;
+        fontStyle = t.fontStyle;
+        alignment = t.alignment;
+        supportRichText = t.supportRichText;
+        horizontalOverflow = t.horizontalOverflow;
+        lineSpacing = t.lineSpacing;
+        resizeTextForBestFit = t.resizeTextForBestFit;
+    }
 }

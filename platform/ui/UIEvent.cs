@@ -14,6 +14,13 @@ public sealed class UIEvent
     /// <summary>Number of listeners.</summary>
     public int listenerCount => listeners.Count;
 
+    /// <summary>Instantiate: the copy's listeners are a new list holding the source's, rebound into the copied tree.</summary>
+    internal void CopyListenersFrom(UIEvent source, CopyMap map)
+    {
+        listeners.Clear();
+        foreach (Action a in source.listeners) listeners.Add(map.RemapDelegate(a));
+    }
+
     /// <summary>Calls every listener; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
@@ -38,6 +45,13 @@ public sealed class UIEvent<T>
     public void RemoveAllListeners() => listeners.Clear();
     /// <summary>Number of listeners.</summary>
     public int listenerCount => listeners.Count;
+
+    /// <summary>Instantiate: the copy's listeners are a new list holding the source's, rebound into the copied tree.</summary>
+    internal void CopyListenersFrom(UIEvent<T> source, CopyMap map)
+    {
+        listeners.Clear();
+        foreach (Action<T> a in source.listeners) listeners.Add(map.RemapDelegate(a));
+    }
 
     /// <summary>Calls every listener with the value.</summary>
     public void Invoke(T value)

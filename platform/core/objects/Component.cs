@@ -49,6 +49,9 @@ public abstract class Component : EngineObject
     /// <summary>Calls the operation <paramref name="methodName"/> on every behaviour of the owner.</summary>
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         gameObject.SendMessage(methodName, value, options);
+    /// <summary>Calls the operation on every behaviour of the owner with a typed value, without boxing it.</summary>
+    public void SendMessage<T>(string methodName, T value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        gameObject.SendMessage(methodName, value, options);
     /// <summary>Calls the operation on every behaviour of the owner.</summary>
     public void SendMessage(string methodName, SendMessageOptions options) => gameObject.SendMessage(methodName, null, options);
 
@@ -58,6 +61,14 @@ public abstract class Component : EngineObject
     internal virtual void EngineDeactivated() { }
     /// <summary>Engine hook: the component is being destroyed.</summary>
     internal virtual void EngineDestroyed() { }
+
+    /// <summary>
+    /// Instantiate hook: takes the settings of <paramref name="source"/> (a component of the same kind in the tree
+    /// being copied) before the copy goes live. Engine components override it to copy their settings and never their
+    /// bookkeeping (world slots, caches, runtime state), each calling the base first; the base copies by reflection
+    /// the fields that game types outside the engine declare, with references into the tree remapped.
+    /// </summary>
+    internal virtual void CopySettingsFrom(Component source, CopyMap map) => GameFieldCopier.Copy(source, this, map);
 }
 
 /// <summary>Whether <see cref="GameObject.SendMessage(string, object?, SendMessageOptions)"/> needs a receiver.</summary>

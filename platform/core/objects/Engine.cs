@@ -38,6 +38,7 @@ internal static class Engine
         destroyQueue.Clear();
         delayedDestroys.Clear();
         constructed.Clear();
+        activationRoots.Clear();
         constructionDepth = 0;
     }
 
@@ -61,16 +62,30 @@ internal static class Engine
     internal static void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        // Activate in creation order, parents before children, once the whole tree is wired.
-        var batch = constructed.ToArray();
+        // Activate in creation order, parents before children, once the whole tree is wired. Every object still
+        // flagged as constructing belongs to this batch, so a root of the batch is one whose parent is not flagged.
+        // Awake may build more (a nested batch): it appends past our roots and truncates back to where it began.
+        int start = activationRoots.Count;
+        for (int i = 0; i < constructed.Count; i++)
+        {
+            GameObject g = constructed[i];
+            Transform? parent = g.transform.parent;
+            if (!g.isDestroyed && (parent is null || !parent.gameObject.constructing)) activationRoots.Add(g);
+        }
+        for (int i = 0; i < constructed.Count; i++) constructed[i].constructing = false;
         constructed.Clear();
-        foreach (GameObject g in batch) g.constructing = false;
-        foreach (GameObject g in batch)
-            if (!g.isDestroyed && (g.transform.parent is null || !IsInBatch(g.transform.parent.gameObject, batch)))
-                RefreshTree(g);
+        int end = activationRoots.Count;
+        try
+        {
+            for (int i = start; i < end; i++) RefreshTree(activationRoots[i]);
+        }
+        finally
+        {
+            activationRoots.RemoveRange(start, activationRoots.Count - start);
+        }
     }
 
-    private static bool IsInBatch(GameObject g, GameObject[] batch) => Array.IndexOf(batch, g) >= 0;
+    private static readonly List<GameObject> activationRoots = new(64);
 
     /// <summary>Brings every component of the subtree in line with its object's active state.</summary>
     internal static void RefreshTree(GameObject go)

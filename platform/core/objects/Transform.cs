@@ -368,6 +368,14 @@ public sealed class Transform : Component
         }
         worldDirty = false;
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        var t = (Transform)source;
+        localPosition = t.localPos;
+        localRotation = t.localRot;
+        localScale = t.localScl;
+    }
 }
 
 /// <summary>

@@ -211,4 +211,18 @@ public sealed class Animation : Behaviour, ISlotted
         faulted = false;
         if (slot >= 0) AnimationWorld.Remove(this);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var a = (Animation)source;
+        playAutomatically = a.playAutomatically;
+        wrapMode = a.wrapMode;
+        for (int i = 0; i < a.states.Count; i++)
+        {
+            AnimationState s = a.states[i];
+            states.Add(new AnimationState(s.name, s.clip) { speed = s.speed, wrapMode = s.wrapMode });
+        }
+        clip = a.clip;
+    }
 }

@@ -433,4 +433,20 @@ public sealed class Animator : Behaviour, ISlotted
         faulted = false;
         if (slot >= 0) AnimationWorld.Remove(this);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var a = (Animator)source;
+        speed = a.speed;
+        updateMode = a.updateMode;
+        fireEvents = a.fireEvents;
+        runtimeAnimatorController = a.controller;
+        // Parameter values and layer weights as the source has them; states start from the entry, as on a fresh object.
+        if (a.controller is null || a.builtVersion != builtVersion) return;
+        Array.Copy(a.floats, floats, floats.Length);
+        Array.Copy(a.ints, ints, ints.Length);
+        Array.Copy(a.bools, bools, bools.Length);
+        for (int i = 0; i < layers.Length && i < a.layers.Length; i++) layers[i].weight = a.layers[i].weight;
+    }
 }

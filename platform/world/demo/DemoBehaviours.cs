@@ -30,6 +30,12 @@ internal sealed class DemoPatrol : Behaviour
         next = (next + 1) % route.Length;
         agent.SetDestination(route[next]);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        route = (Vector3[])((DemoPatrol)source).route.Clone();
+    }
 }
 
 /// <summary>Drops a crate every few seconds (and a bouncing ball every third time); each goes after a while.</summary>

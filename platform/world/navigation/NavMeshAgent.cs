@@ -219,4 +219,23 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
             PhysicsWorld.OwnersChangedBelow(transform);
         }
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var a = (NavMeshAgent)source;
+        speed = a.speed;
+        angularSpeed = a.angularSpeed;
+        acceleration = a.acceleration;
+        stoppingDistance = a.stoppingDistance;
+        autoBraking = a.autoBraking;
+        radius = a.radius;
+        height = a.height;
+        baseOffset = a.baseOffset;
+        updatePosition = a.updatePosition;
+        updateRotation = a.updateRotation;
+        avoidancePriority = a.avoidancePriority;
+        areaMask = a.areaMask;
+        isStopped = a.isStopped;
+    }
 }

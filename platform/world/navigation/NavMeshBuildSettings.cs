@@ -28,4 +28,12 @@ public sealed class NavMeshModifier : Behaviour
     public bool ignoreFromBuild { get; set; }
     /// <summary>When false its tops are not floors (walls, crates, props), though it still blocks.</summary>
     public bool walkable { get; set; } = true;
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var m = (NavMeshModifier)source;
+        ignoreFromBuild = m.ignoreFromBuild;
+        walkable = m.walkable;
+    }
 }

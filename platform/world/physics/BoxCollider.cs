@@ -19,4 +19,12 @@ public sealed class BoxCollider : Collider
         Transform t = transform;
         return WorldShape.Box(t.TransformPoint(localCenter), t.rotation, localSize * t.lossyScale * 0.5f);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (BoxCollider)source;
+        center = c.localCenter;
+        size = c.localSize;
+    }
 }

@@ -35,4 +35,14 @@ public sealed class CapsuleCollider : Collider
         Vector3 dir = Vector3.Transform(local, t.rotation);
         return WorldShape.Capsule(c - dir * half, c + dir * half, r);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (CapsuleCollider)source;
+        center = c.localCenter;
+        radius = c.localRadius;
+        height = c.localHeight;
+        direction = c.axis;
+    }
 }

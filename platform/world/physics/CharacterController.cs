@@ -96,4 +96,18 @@ public sealed class CharacterController : Collider
     private float fallSpeed;
 
     internal WorldShape CapsuleAt(Vector3 position) => ShapeAt(position);
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (CharacterController)source;
+        height = c.localHeight;
+        radius = c.localRadius;
+        center = c.localCenter;
+        slopeLimit = c.slopeLimit;
+        stepOffset = c.stepOffset;
+        skinWidth = c.skinWidth;
+        minMoveDistance = c.minMoveDistance;
+        detectCollisions = c.detectCollisions;
+    }
 }

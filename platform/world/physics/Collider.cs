@@ -115,4 +115,12 @@ public abstract class Collider : Behaviour
         faulted = false;
         PhysicsWorld.Remove(this);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (Collider)source;
+        isTrigger = c.isTrigger;
+        sharedMaterial = c.sharedMaterial;      // physic materials are shared assets
+    }
 }

@@ -283,4 +283,19 @@ public sealed class Rigidbody : Component, ISlotted
     }
 
     internal override void EngineDestroyed() => EngineDeactivated();
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var b = (Rigidbody)source;
+        mass = b.massValue;
+        isKinematic = b.kinematic;
+        useGravity = b.useGravity;
+        drag = b.drag;
+        angularDrag = b.angularDrag;
+        detectCollisions = b.detectCollisions;
+        constraints = b.constraints;
+        sleepThreshold = b.sleepThreshold;
+        maxAngularVelocity = b.maxAngularVelocity;
+    }
 }

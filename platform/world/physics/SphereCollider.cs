@@ -20,4 +20,12 @@ public sealed class SphereCollider : Collider
         Vector3 s = Vector3.Abs(t.lossyScale);
         return WorldShape.Sphere(t.TransformPoint(localCenter), localRadius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (SphereCollider)source;
+        center = c.localCenter;
+        radius = c.localRadius;
+    }
 }
