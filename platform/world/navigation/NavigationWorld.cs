@@ -9,6 +9,9 @@ namespace Platform;
 internal static class NavigationWorld
 {
     private static readonly SlotList<NavMeshAgent> agents = new(64);
+    private static readonly AgentGrid grid = new();
+    private static bool gridStale;
+    private static float widest = 0.5f;     // largest agent radius this step
     private const float ArriveSlack = 0.02f;
 
     internal static int Count => agents.Count;
@@ -72,6 +75,17 @@ internal static class NavigationWorld
             try { Prepare(a, d, f); }
             catch (Exception e) { Fault(a, e); if (a.slot < 0) i--; }
         }
+        // Neighbours as they stand before anyone steers; a cell is wide enough to hold every agent that one could
+        // reach after all have moved this frame.
+        float fastest = 0f;
+        widest = 0.01f;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent a = agents[i];
+            fastest = MathF.Max(fastest, a.speed);
+            widest = MathF.Max(widest, a.radius);
+        }
+        BuildGrid(4f * widest + 0.5f + 2f * MathF.Max(0f, fastest) * MathF.Max(0f, dt) + 0.1f);
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
@@ -116,6 +130,7 @@ internal static class NavigationWorld
         string where = a.isAttached ? a.gameObject.name : "?";
         Log.Error($"NavMeshAgent on '{where}' was taken out of navigation after an error; it comes back when it is enabled or activated again", "NavMesh");
         Remove(a);
+        gridStale = true;       // indices moved
         a.node = -1;
         a.vel = Vector3.Zero;
         if (a.isAttached) PhysicsWorld.OwnersChangedBelow(a.transform);
@@ -265,21 +280,29 @@ internal static class NavigationWorld
     /// </summary>
     private static float Veer(NavMeshAgent a, Vector3 dir)
     {
+        if (gridStale) BuildGrid(grid.Cell);
         float push = 0f;
         Vector3 side = new(dir.Z, 0f, -dir.X);
-        for (int i = 0; i < agents.Count; i++)
+        int cx = grid.CellOf(a.meshPos.X), cz = grid.CellOf(a.meshPos.Z);
+        for (int z = cz - 1; z <= cz + 1; z++)
         {
-            NavMeshAgent b = agents[i];
-            if (b == a || b.node < 0 || Keeps(a, b)) continue;
-            float reach = 2f * (a.radius + b.radius) + 0.5f;
-            float x = b.meshPos.X - a.meshPos.X, z = b.meshPos.Z - a.meshPos.Z;
-            float ahead = x * dir.X + z * dir.Z;
-            if (ahead <= 0f || ahead > reach || MathF.Abs(b.meshPos.Y - a.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
-            float lateral = x * side.X + z * side.Z;
-            float clear = a.radius + b.radius + 0.1f;
-            if (MathF.Abs(lateral) > clear) continue;
-            float weight = 1f - ahead / reach;
-            push += (lateral > 0.05f * clear ? -1f : 1f) * weight;
+            for (int x0 = cx - 1; x0 <= cx + 1; x0++)
+            {
+                for (int i = grid.First(x0, z); i >= 0; i = grid.Next(i, x0, z))
+                {
+                    NavMeshAgent b = agents[i];
+                    if (b == a || b.node < 0 || Keeps(a, b)) continue;
+                    float reach = 2f * (a.radius + b.radius) + 0.5f;
+                    float x = b.meshPos.X - a.meshPos.X, dz = b.meshPos.Z - a.meshPos.Z;
+                    float ahead = x * dir.X + dz * dir.Z;
+                    if (ahead <= 0f || ahead > reach || MathF.Abs(b.meshPos.Y - a.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
+                    float lateral = x * side.X + dz * side.Z;
+                    float clear = a.radius + b.radius + 0.1f;
+                    if (MathF.Abs(lateral) > clear) continue;
+                    float weight = 1f - ahead / reach;
+                    push += (lateral > 0.05f * clear ? -1f : 1f) * weight;
+                }
+            }
         }
         return Math.Clamp(push, -1f, 1f) * 0.9f;
     }
@@ -287,13 +310,27 @@ internal static class NavigationWorld
     /// <summary>Another agent already stands at this agent's goal: pushing into it would never end.</summary>
     private static bool GoalTaken(NavMeshAgent a, Vector3 goal)
     {
-        for (int i = 0; i < agents.Count; i++)
+        if (gridStale) BuildGrid(grid.Cell);
+        int cx = grid.CellOf(goal.X), cz = grid.CellOf(goal.Z);
+        for (int z = cz - 1; z <= cz + 1; z++)
         {
-            NavMeshAgent b = agents[i];
-            if (b == a || b.node < 0 || (b.hasPath && !b.isStopped)) continue;
-            if (Flat(b.meshPos, goal) < a.radius + b.radius && MathF.Abs(b.meshPos.Y - goal.Y) < 0.5f * (a.height + b.height)) return true;
+            for (int x = cx - 1; x <= cx + 1; x++)
+            {
+                for (int i = grid.First(x, z); i >= 0; i = grid.Next(i, x, z))
+                {
+                    NavMeshAgent b = agents[i];
+                    if (b == a || b.node < 0 || (b.hasPath && !b.isStopped)) continue;
+                    if (Flat(b.meshPos, goal) < a.radius + b.radius && MathF.Abs(b.meshPos.Y - goal.Y) < 0.5f * (a.height + b.height)) return true;
+                }
+            }
         }
         return false;
+    }
+
+    private static void BuildGrid(float cell)
+    {
+        grid.Build(agents, MathF.Max(0.5f, cell));
+        gridStale = false;
     }
 
     private static void Arrive(NavMeshAgent a)
@@ -313,27 +350,42 @@ internal static class NavigationWorld
 
     private static void SeparateOnce(NavMeshData d, float k)
     {
+        // Each overlapping pair once (the later agent from the earlier one's side), from where agents stand now.
+        BuildGrid(2f * widest + 0.1f);
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
-            if (a.node < 0) continue;
-            for (int j = i + 1; j < agents.Count; j++)
-            {
-                NavMeshAgent b = agents[j];
-                if (b.node < 0) continue;
-                float minD = a.radius + b.radius;
-                float x = a.meshPos.X - b.meshPos.X, z = a.meshPos.Z - b.meshPos.Z;
-                float d2 = x * x + z * z;
-                if (d2 >= minD * minD || MathF.Abs(a.meshPos.Y - b.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
-                float dist = MathF.Sqrt(d2);
-                Vector3 dir = dist > 1e-4f ? new Vector3(x / dist, 0f, z / dist) : new Vector3(MathF.Cos(i * 2.39996f), 0f, MathF.Sin(i * 2.39996f));
-                float overlap = (minD - dist) * k;
-                // The one with the right of way is pushed less, so it walks on and the other gives way.
-                float wa = Keeps(a, b) ? 0.15f : 0.85f, wb = 1f - wa;
-                if (!Push(d, a, dir * (overlap * wa))) break;
-                if (!Push(d, b, -dir * (overlap * wb))) j--;
-            }
+            if (a.node >= 0) SeparateFrom(d, k, i, a);
             if (a.slot < 0) i--;
+            if (gridStale) BuildGrid(grid.Cell);
+        }
+    }
+
+    private static void SeparateFrom(NavMeshData d, float k, int i, NavMeshAgent a)
+    {
+        int cx = grid.CellOf(a.meshPos.X), cz = grid.CellOf(a.meshPos.Z);
+        for (int cz1 = cz - 1; cz1 <= cz + 1; cz1++)
+        {
+            for (int cx1 = cx - 1; cx1 <= cx + 1; cx1++)
+            {
+                for (int j = grid.First(cx1, cz1); j >= 0; j = grid.Next(j, cx1, cz1))
+                {
+                    if (j <= i) continue;
+                    NavMeshAgent b = agents[j];
+                    if (b.node < 0) continue;
+                    float minD = a.radius + b.radius;
+                    float x = a.meshPos.X - b.meshPos.X, z = a.meshPos.Z - b.meshPos.Z;
+                    float d2 = x * x + z * z;
+                    if (d2 >= minD * minD || MathF.Abs(a.meshPos.Y - b.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
+                    float dist = MathF.Sqrt(d2);
+                    Vector3 dir = dist > 1e-4f ? new Vector3(x / dist, 0f, z / dist) : new Vector3(MathF.Cos(i * 2.39996f), 0f, MathF.Sin(i * 2.39996f));
+                    float overlap = (minD - dist) * k;
+                    // The one with the right of way is pushed less, so it walks on and the other gives way.
+                    float wa = Keeps(a, b) ? 0.15f : 0.85f, wb = 1f - wa;
+                    // One that fails is taken out and the indices move: this agent's pass ends there.
+                    if (!Push(d, a, dir * (overlap * wa)) || !Push(d, b, -dir * (overlap * wb))) return;
+                }
+            }
         }
     }
 

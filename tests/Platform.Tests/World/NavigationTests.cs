@@ -239,4 +239,36 @@ public class NavigationTests
     {
         protected internal override void Start() => GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(-4, 0, 5));
     }
+
+    /// <summary>The navigation step for a crowd spread over a 120 m floor, best of a few, in milliseconds.</summary>
+    private static double CrowdStep(int count)
+    {
+        using var host = new HeadlessHost();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120), name: "floor");
+        NavMesh.Bake(new NavMeshBuildSettings { cellSize = 0.5f });
+        var rng = new Random(9);
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < count; i++) crowd.Add(Agent(new Vector3(rng.Next(-55, 55), 0, rng.Next(-55, 55)), "a" + i));
+        host.RunFrames(2);
+        foreach (NavMeshAgent a in crowd) a.SetDestination(new Vector3(rng.Next(-55, 55), 0, rng.Next(-55, 55)));
+        host.RunFrames(30);
+        double best = double.MaxValue;
+        for (int r = 0; r < 15; r++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            NavigationWorld.Update(1f / 60f);
+            best = Math.Min(best, System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        Assert.True(crowd.Count(a => a.hasPath) > count / 2, "the crowd is walking");
+        return best;
+    }
+
+    [Fact]
+    public void A_crowd_sixteen_times_as_large_costs_about_sixteen_times_as_much_to_steer()
+    {
+        CrowdStep(200);                         // warm-up
+        double small = CrowdStep(200), large = CrowdStep(3200);
+        // Every agent looking at every other one for steering aside and separation makes this ratio 35 and more.
+        Assert.True(large / small < 18, $"200 agents: {small:F3} ms, 3,200: {large:F3} ms (×{large / small:F0})");
+    }
 }
