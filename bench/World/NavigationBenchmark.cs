@@ -20,6 +20,7 @@ public sealed class NavigationBenchmark : IBenchmark
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         // Rooms, doorways and four props a room: a level to walk through rather than a warehouse.
         int colliders = WorldBenchLevel.Build(401 + 400, 7);
+        NavMesh.Bake();     // once for the runtime's compiler, once measured
         var bake = Stopwatch.StartNew();
         NavMesh.Bake();
         bake.Stop();
@@ -43,11 +44,13 @@ public sealed class NavigationBenchmark : IBenchmark
         var pairs = new (Vector3 from, Vector3 to)[2000];
         for (int i = 0; i < pairs.Length; i++) pairs[i] = (WorldBenchLevel.RandomSpot(rng), WorldBenchLevel.RandomSpot(rng));
         int next = 0;
-        run.PerOperation("one path between random rooms", () =>
+        void OnePath()
         {
             var (from, to) = pairs[next++ % pairs.Length];
             NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
-        }, pairs.Length);
+        }
+        WorldBenchLevel.Prime(OnePath);
+        run.PerOperation("one path between random rooms", OnePath, pairs.Length);
 
         // Every 30 frames (0.5 s) each agent plans, the agents spread over the frames by index.
         int frame = 0, dest = 0;
@@ -60,9 +63,34 @@ public sealed class NavigationBenchmark : IBenchmark
                 if (a.CalculatePath(pairs[dest++ % pairs.Length].to, path)) a.SetPath(path);
             }
         }
-        Figure planning = run.PerOperation("planning per frame (50×scale agents, each every 0.5 s)", Plan, 300);
-        Figure both = run.PerOperation("planning and the navigation step per frame", () => { Plan(); NavigationWorld.Update(1f / 60f); }, 300);
-        run.Report("steering and separation per frame", both.Value - planning.Value, "us");
+        void PlanAndStep()
+        {
+            Plan();
+            NavigationWorld.Update(1f / 60f);
+        }
+        WorldBenchLevel.Prime(PlanAndStep);
+        // Planning and the step timed apart within each frame: medians of ten rounds of 300 frames.
+        const int rounds = 10, frames = 300;
+        var plan = new double[rounds];
+        var step = new double[rounds];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Plan();
+                long t1 = Stopwatch.GetTimestamp();
+                NavigationWorld.Update(1f / 60f);
+                plan[r] += Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds / frames;
+                step[r] += Stopwatch.GetElapsedTime(t1).TotalMicroseconds / frames;
+            }
+        }
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(rounds * frames);
+        Array.Sort(plan);
+        Array.Sort(step);
+        run.Report("planning per frame (50×scale agents, each every 0.5 s)", plan[rounds / 2], "us", bytes);
+        run.Report("steering and separation per frame", step[rounds / 2], "us", bytes);
         int walking = agents.Count(a => a.hasPath);
         Console.WriteLine($"  agents walking at the end: {walking} of {agents.Count}");
     }

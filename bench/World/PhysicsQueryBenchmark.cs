@@ -57,6 +57,7 @@ public sealed class PhysicsQueryBenchmark : IBenchmark
             for (int i = Rays; i < Rays + Sweeps; i++)
                 if (Physics.SphereCast(origins[i], 0.3f, dirs[i], out RaycastHit _, 30f)) hits++;
         }
+        WorldBenchLevel.Prime(Frame);
         Console.WriteLine($"  level: {statics} static colliders + 60 moving capsules, broad-phase tree height {PhysicsWorld.tree.Height}");
         Figure f = run.PerOperation("1,000 raycasts ≤ 50 m + 200 sphere casts ≤ 30 m (a frame's)", Frame, 20, unit: "ms");
         run.Report("per query", f.Value * 1000.0 / (Rays + Sweeps), "us");

@@ -21,18 +21,22 @@ public sealed class SpawnBenchmark : IBenchmark
         int statics = WorldBenchLevel.Build(2000 * run.Scale, 7);
         host.RunFor(3);     // settled: nothing watched, the tree rebuilt
         Console.WriteLine($"  level: {statics} static colliders");
-        Figure plain = run.PerOperation("plain frame of the level", host.RunFrame, 300);
         var rng = new Random(3);
-        foreach (string kind in new[] { "crate", "projectile", "walker" })
+        string[] kinds = { "crate", "projectile", "walker" };
+        void Cycle(string kind)
         {
-            Figure cycle = run.PerOperation($"{kind}: spawn, frame, destroy, two frames", () =>
-            {
-                GameObject go = Spawn(kind, WorldBenchLevel.RandomSpot(rng) + new Vector3(0, 1, 0));
-                host.RunFrame();
-                EngineObject.Destroy(go);
-                host.RunFrame();
-                host.RunFrame();
-            }, 100);
+            GameObject go = Spawn(kind, WorldBenchLevel.RandomSpot(rng) + new Vector3(0, 1, 0));
+            host.RunFrame();
+            EngineObject.Destroy(go);
+            host.RunFrame();
+            host.RunFrame();
+        }
+        int k = 0;
+        WorldBenchLevel.Prime(() => Cycle(kinds[k++ % kinds.Length]));
+        Figure plain = run.PerOperation("plain frame of the level", host.RunFrame, 300);
+        foreach (string kind in kinds)
+        {
+            Figure cycle = run.PerOperation($"{kind}: spawn, frame, destroy, two frames", () => Cycle(kind), 100);
             run.Report($"{kind}: spawn and despawn beyond three plain frames", cycle.Value - 3 * plain.Value, "us");
         }
     }

@@ -18,24 +18,25 @@ public sealed class TransformBenchmark : IBenchmark
         int children = 1000 * run.Scale;
         var kids = new GameObject[children];
         GameObject? parent = null;
-        run.Once("destroy 1,000×scale children of one parent (one frame)",
-            () =>
+        void Setup()
+        {
+            if (parent is not null) EngineObject.Destroy(parent);
+            parent = new GameObject("parent");
+            for (int i = 0; i < children; i++)
             {
-                if (parent is not null) EngineObject.Destroy(parent);
-                parent = new GameObject("parent");
-                for (int i = 0; i < children; i++)
-                {
-                    kids[i] = new GameObject("child");
-                    kids[i].transform.SetParent(parent.transform, false);
-                }
-                host.RunFrame();
-            },
-            () =>
-            {
-                for (int i = 0; i < children; i++) EngineObject.Destroy(kids[i]);
-                host.RunFrame();
-                if (parent!.transform.childCount != 0) throw new InvalidOperationException("children left");
-            });
+                kids[i] = new GameObject("child");
+                kids[i].transform.SetParent(parent.transform, false);
+            }
+            host.RunFrame();
+        }
+        void DestroyAll()
+        {
+            for (int i = 0; i < children; i++) EngineObject.Destroy(kids[i]);
+            host.RunFrame();
+            if (parent!.transform.childCount != 0) throw new InvalidOperationException("children left");
+        }
+        WorldBenchLevel.Prime(() => { Setup(); DestroyAll(); });
+        run.Once("destroy 1,000×scale children of one parent (one frame)", Setup, DestroyAll);
 
         int links = 64 * run.Scale;
         var chain = new Transform[links];
@@ -48,12 +49,14 @@ public sealed class TransformBenchmark : IBenchmark
         host.RunFrame();
         int pass = 0;
         float tip = 0f;
-        run.PerOperation("turn each of 64×scale links root first, read the tip", () =>
+        void Turn()
         {
             pass++;
             for (int i = 0; i < chain.Length; i++) chain[i].rotation = Rotation.Euler(0, pass + i, 5);
             tip += chain[^1].position.Y;
-        }, 50);
+        }
+        WorldBenchLevel.Prime(Turn);
+        run.PerOperation("turn each of 64×scale links root first, read the tip", Turn, 50);
         if (!float.IsFinite(tip)) throw new InvalidOperationException("the chain went wrong");
     }
 }

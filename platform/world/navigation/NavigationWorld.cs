@@ -12,6 +12,9 @@ internal static class NavigationWorld
     private static readonly AgentGrid grid = new();
     private static bool gridStale;
     private static float widest = 0.5f;     // largest agent radius this step
+
+    /// <summary>Other agents looked at by steering aside, taken goals and separation, since the host started (diagnostics and tests).</summary>
+    internal static long neighbourChecks;
     private const float ArriveSlack = 0.02f;
 
     internal static int Count => agents.Count;
@@ -19,6 +22,7 @@ internal static class NavigationWorld
     internal static void Reset()
     {
         agents.Clear();
+        neighbourChecks = 0;
         NavMesh.Reset();
     }
 
@@ -290,6 +294,7 @@ internal static class NavigationWorld
             {
                 for (int i = grid.First(x0, z); i >= 0; i = grid.Next(i, x0, z))
                 {
+                    neighbourChecks++;
                     NavMeshAgent b = agents[i];
                     if (b == a || b.node < 0 || Keeps(a, b)) continue;
                     float reach = 2f * (a.radius + b.radius) + 0.5f;
@@ -318,6 +323,7 @@ internal static class NavigationWorld
             {
                 for (int i = grid.First(x, z); i >= 0; i = grid.Next(i, x, z))
                 {
+                    neighbourChecks++;
                     NavMeshAgent b = agents[i];
                     if (b == a || b.node < 0 || (b.hasPath && !b.isStopped)) continue;
                     if (Flat(b.meshPos, goal) < a.radius + b.radius && MathF.Abs(b.meshPos.Y - goal.Y) < 0.5f * (a.height + b.height)) return true;
@@ -370,6 +376,7 @@ internal static class NavigationWorld
             {
                 for (int j = grid.First(cx1, cz1); j >= 0; j = grid.Next(j, cx1, cz1))
                 {
+                    neighbourChecks++;
                     if (j <= i) continue;
                     NavMeshAgent b = agents[j];
                     if (b.node < 0) continue;

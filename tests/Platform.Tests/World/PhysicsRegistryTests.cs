@@ -156,6 +156,33 @@ public class PhysicsRegistryTests
         Assert.Same(door, hit.collider);
     }
 
+    [Fact]
+    public void Colliders_that_game_code_keeps_moving_leave_the_broad_phase_as_good_for_rays()
+    {
+        using var host = new HeadlessHost();
+        // A floor as large as the level (kept at the top of the tree), a grid of crates, and walkers moved by hand.
+        Box(new Vector3(50, -0.5f, 50), new Vector3(100, 1, 100), name: "floor");
+        var rng = new Random(2);
+        for (int i = 0; i < 1500; i++) Box(new Vector3(rng.Next(100), 0.5f, rng.Next(100)), new Vector3(0.8f, 1, 0.8f));
+        var walkers = new List<Transform>();
+        for (int i = 0; i < 60; i++) walkers.Add(Capsule(new Vector3(rng.Next(100), 1, rng.Next(100)), 0.4f, 1.8f).transform);
+        host.RunFor(3);
+        float settled = PhysicsWorld.tree.Cost();
+        for (int f = 0; f < 300; f++)
+        {
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                float a = (f + i * 13) * 0.02f;
+                walkers[i].position += new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.3f;
+            }
+            Physics.Raycast(new Vector3(50, 1, 50), Vector3.UnitX, 10f);       // moves are taken in before a query
+        }
+        Assert.True(PhysicsWorld.tree.Validate(out string error), error);
+        float moved = PhysicsWorld.tree.Cost();
+        // Balancing by height alone turns the floor's node at the top into boxes the size of the level.
+        Assert.True(moved < 1.25f * settled, $"tree cost {settled:F1} when settled, {moved:F1} after the walkers moved");
+    }
+
     private static double Median(List<double> values)
     {
         values.Sort();

@@ -160,30 +160,20 @@ public class TransformHierarchyTests
         return chain;
     }
 
-    private static double TurnChain(Transform[] chain, int rounds)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        float sum = 0f;
-        for (int r = 0; r < rounds; r++)
-        {
-            for (int i = 0; i < chain.Length; i++) chain[i].rotation = Rotation.Euler(0, r + i, 3);
-            sum += chain[^1].position.Y;
-        }
-        Assert.True(float.IsFinite(sum));
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-
     [Fact]
-    public void Turning_each_link_of_a_sixteen_times_longer_chain_costs_about_sixteen_times_as_much()
+    public void Turning_each_link_of_a_chain_from_the_root_down_marks_each_link_at_most_twice()
     {
         using var host = new HeadlessHost();
-        Transform[] shortChain = Chain(128), longChain = Chain(2048);
-        TurnChain(shortChain, 200);
-        TurnChain(longChain, 5);
-        double small = Best(5, () => TurnChain(shortChain, 16));
-        double large = Best(3, () => TurnChain(longChain, 1));
-        // Re-marking the already marked rest of the chain at every link makes this ratio 100 and more.
-        Assert.True(large * 16 / small < 45, $"128 links ×16: {small:F2} ms, 2,048 links: {large:F2} ms (×{large * 16 / small:F0})");
+        Transform[] chain = Chain(2048);
+        var before = new int[chain.Length];
+        for (int i = 0; i < chain.Length; i++) before[i] = chain[i].version;
+        for (int i = 0; i < chain.Length; i++) chain[i].rotation = Rotation.Euler(0, i, 3);
+        long marks = 0;
+        for (int i = 0; i < chain.Length; i++) marks += chain[i].version - before[i];
+        // Each link is marked when the root turns and when it turns itself; re-marking the already marked rest of
+        // the chain at every link would make it 2,048 × 2,049 / 2.
+        Assert.True(marks <= 2 * chain.Length, $"{marks} marks for {chain.Length} links");
+        Assert.True(marks >= chain.Length, "every link saw its change");
     }
 
     [Fact]
