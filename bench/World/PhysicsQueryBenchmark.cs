@@ -5,9 +5,9 @@ using Platform;
 namespace Bench.World;
 
 /// <summary>
-/// A frame's queries: 1,000 raycasts and 200 sphere casts against 2,000×scale static colliders and 60 capsules
-/// that game code moves every frame (their moves are synced by the first query). Microseconds and bytes per
-/// frame of queries (the bytes must be 0), and, for scale, the same rays tested against every collider one by one.
+/// A frame with its queries: 60 capsules that game code moves, the frame itself (physics step and sync included),
+/// then 1,000 raycasts and 200 sphere casts against 2,000×scale static colliders and the capsules. Milliseconds and
+/// bytes per frame (the bytes must be 0), and, for scale, the same rays tested against every collider one by one.
 /// </summary>
 public sealed class PhysicsQueryBenchmark : IBenchmark
 {
@@ -52,6 +52,7 @@ public sealed class PhysicsQueryBenchmark : IBenchmark
                 float a = (frame + i * 13) * 0.02f;
                 movers[i].position += new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.05f;
             }
+            host.RunFrame();
             for (int i = 0; i < Rays; i++)
                 if (Physics.Raycast(origins[i], dirs[i], out RaycastHit _, 50f)) hits++;
             for (int i = Rays; i < Rays + Sweeps; i++)
@@ -59,8 +60,8 @@ public sealed class PhysicsQueryBenchmark : IBenchmark
         }
         WorldBenchLevel.Prime(Frame);
         Console.WriteLine($"  level: {statics} static colliders + 60 moving capsules, broad-phase tree height {PhysicsWorld.tree.Height}");
-        Figure f = run.PerOperation("1,000 raycasts ≤ 50 m + 200 sphere casts ≤ 30 m (a frame's)", Frame, 20, unit: "ms");
-        run.Report("per query", f.Value * 1000.0 / (Rays + Sweeps), "us");
+        Figure f = run.PerOperation("a frame, then 1,000 raycasts + 200 sphere casts", Frame, 20, unit: "ms");
+        run.Report("per query, the frame included", f.Value * 1000.0 / (Rays + Sweeps), "us");
         run.Report("queries that hit", 100.0 * hits / ((double)frame * (Rays + Sweeps)), "%");
 
         // For scale: the same raycasts against every collider in turn.
