@@ -8,6 +8,14 @@ namespace Platform.Tests.World;
 /// <summary>A copy of a live object takes its own place in the world: registry, owners, movers, agents, animators.</summary>
 public class WorldCopyTests
 {
+    /// <summary>Which objects' roots entered and left the zone it sits on.</summary>
+    private sealed class Zone : Behaviour
+    {
+        public readonly List<GameObject> entered = new(), left = new();
+        protected internal override void OnTriggerEnter(Collider other) => entered.Add(other.transform.root.gameObject);
+        protected internal override void OnTriggerExit(Collider other) => left.Add(other.transform.root.gameObject);
+    }
+
     /// <summary>An enemy walking through a zone: a kinematic body and an agent at the root, hit boxes below, an animator, a
     /// hit box that failed and is out of the world.</summary>
     private static GameObject Enemy()
@@ -16,7 +24,8 @@ public class WorldCopyTests
         root.transform.position = new Vector3(-6, 0, 0);
         root.AddComponent<Rigidbody>().isKinematic = true;
         var agent = root.AddComponent<NavMeshAgent>();
-        agent.speed = 3f;
+        agent.speed = 4f;
+        agent.acceleration = 20f;
         agent.radius = 0.3f;
         var body = Box(Vector3.Zero, new Vector3(0.6f, 1.6f, 0.6f), name: "body");
         body.transform.SetParent(root.transform, false);
@@ -40,7 +49,7 @@ public class WorldCopyTests
         Box(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), name: "floor");
         var zone = Box(new Vector3(3, 1, 6), new Vector3(4, 2, 2), name: "zone");     // on the copy's way only
         zone.isTrigger = true;
-        var zoneRec = zone.gameObject.AddComponent<NoticeRecorder>();
+        var zoneRec = zone.gameObject.AddComponent<Zone>();
         NavMesh.Bake();
         GameObject source = Enemy();
         host.RunFrames(2);
@@ -67,14 +76,15 @@ public class WorldCopyTests
         var copyAgent = copy.GetComponent<NavMeshAgent>()!;
         Assert.True(copyAgent.SetDestination(new Vector3(0, 0, 12)));
         var bob = new List<float>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 12; i++)
         {
             host.RunFor(0.5);
             bob.Add(copy.transform.Find("body")!.localPosition.Y);
         }
         Assert.True(Vector3.Distance(new Vector3(0, 0, 12), copy.transform.position) < 0.3f, $"copy at {copy.transform.position}");
         Assert.True(bob.Distinct().Count() > 4, "the copy's animator poses it");
-        Assert.Contains("enter enemy(Clone)", zoneRec.log);
+        Assert.Contains(copy, zoneRec.entered);
+        Assert.DoesNotContain(source, zoneRec.entered);
 
         // The source goes; the copy stays in every structure.
         EngineObject.Destroy(source);
@@ -82,8 +92,8 @@ public class WorldCopyTests
         Assert.True(Physics.Raycast(copy.transform.position + new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f));
         Assert.Same(copy, hit.collider!.transform.root.gameObject);
         Assert.True(copyAgent.SetDestination(new Vector3(0, 0, 0)));
-        host.RunFor(3);
+        host.RunFor(5);
         Assert.True(Vector3.Distance(Vector3.Zero, copy.transform.position) < 0.3f, $"copy at {copy.transform.position}");
-        Assert.Contains("exit enemy(Clone)", zoneRec.log);
+        Assert.Contains(copy, zoneRec.left);
     }
 }
