@@ -98,7 +98,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (content is null || dragPointer != int.MinValue) return;
         dragPointer = e.pointerId;
         dragging = true;
-        pointerStart = e.position;
+        pointerStart = e.pressPosition;   // the content stays under the finger from where it touched, threshold included
         contentStart = content.anchoredPosition;
         lastPosition = contentStart;
     }
