@@ -36,7 +36,7 @@ public sealed class GlyphAtlasBenchmark : IBenchmark
         }
         // Ideographs the face has, in code point order, none of them among the ones loaded at start.
         var pool = new List<int>();
-        for (int cp = 0x4E00; cp < 0x9FA5 && pool.Count < (growth + 60) * PerFrame; cp++)
+        for (int cp = 0x4E00; cp < 0x9FA5 && pool.Count < (growth + 60) * PerFrame + 320; cp++)
             if (fonts.cjk.Covers(cp) && "已装备选择你获得了金币".IndexOf((char)cp) < 0) pool.Add(cp);
 
         var backend = new RaylibBackend(new BackendSettings { frameRateCap = 0, vsync = false, audio = false, resizable = false, title = "glyph benchmark" });
@@ -83,6 +83,30 @@ public sealed class GlyphAtlasBenchmark : IBenchmark
             Console.WriteLine($"  {$"new glyphs with {from}-{from + 159} already in: median",-46} {times[times.Count / 2],8:F2} ms   max {times[^1],7:F2} ms   ({times.Count} frames)");
         }
         Console.WriteLine($"  {"steady frame after (median)",-46} {steadyAfter,8:F2} ms");
+        Console.WriteLine($"  {"glyphs in the atlas / pages",-46} {backend.GlyphsInAtlas,8} / {backend.GlyphAtlasPages}");
+
+        // A game's own text set, pre-warmed at start: the frame after it rasterises them all; showing them is free.
+        string set = Chars(pool, next, 320);
+        FontCache.Prewarm(set);
+        sw.Restart();
+        host.RunFrame();
+        double prewarm = sw.Elapsed.TotalMilliseconds;
+        var shown = new double[40];
+        for (int f = 0; f < shown.Length; f++)
+        {
+            labels[f % labels.Length].text = set.Substring(f * PerFrame, PerFrame);
+            sw.Restart();
+            host.RunFrame();
+            shown[f] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(shown);
+        Console.WriteLine($"  {"pre-warm of 320 ideographs (one frame)",-46} {prewarm,8:F2} ms");
+        Console.WriteLine($"  {"then showing 8 of them a frame: median",-46} {shown[shown.Length / 2],8:F2} ms   max {shown[^1],7:F2} ms");
+
+        // Managed allocation of steady frames with text on screen.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) host.RunFrame();
+        Console.WriteLine($"  {"bytes allocated per steady frame",-46} {(GC.GetAllocatedBytesForCurrentThread() - before) / 120.0,8:F1}");
     }
 
     private static double Steady(WindowHost host, int frames)

@@ -43,6 +43,7 @@ internal sealed class UiRenderer : IDisposable
         DrawnGraphics = ClippedGraphics = 0;
         UiLayout.Run();
         UiDrawList.Build(items);
+        PrepareTexts();
         try
         {
             for (int i = 0; i < items.Count; i++) DrawItem(items[i], space);
@@ -211,24 +212,41 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(s.X, s.Y);
     }
 
-    private void DrawText(Text t, Rect r, Color tint, UiSpace space)
+    // Every label whose text changed asks for its characters first, so that all new glyphs of the frame are
+    // rasterised in one batch (and the atlas's mipmaps rebuilt once) before anything is drawn; and what the
+    // game asked to have ready comes along.
+    private void PrepareTexts()
     {
-        if (t.text.Length == 0 || !fonts.HasAny) return;
-        if (!texts.TryGetValue(t, out TextCache? cache))
+        if (!fonts.HasAny) return;
+        for (int i = 0; i < items.Count; i++)
         {
-            cache = new TextCache();
-            texts[t] = cache;
-        }
-        cache.lastFrame = frame;
-        if (!cache.Matches(t, r.width, r.height, fonts.Generation))
-        {
+            if (items[i].graphic is not Text t || t.text.Length == 0) continue;
+            if (!texts.TryGetValue(t, out TextCache? cache))
+            {
+                cache = new TextCache();
+                texts[t] = cache;
+            }
+            cache.lastFrame = frame;
+            if (cache.ParsedFrom(t)) continue;
             cache.chars.Clear();
             RichText.Parse(t.text, t.supportRichText, t.fontSize, t.color, t.fontStyle, cache.chars);
+            cache.RememberParse(t);
             fonts.Require(cache.chars);
+        }
+        fonts.RequirePrewarmed();
+        fonts.Flush();
+    }
+
+    private void DrawText(Text t, Rect r, Color tint, UiSpace space)
+    {
+        if (t.text.Length == 0 || !fonts.HasAny || !texts.TryGetValue(t, out TextCache? cache)) return;
+        cache.lastFrame = frame;
+        if (!cache.LaidOutFor(t, r.width, r.height))
+        {
             bool wrap = t.horizontalOverflow == HorizontalWrapMode.Wrap;
             float scale = t.resizeTextForBestFit ? TextLayout.FitScale(cache.chars, r.width, r.height, wrap, t.lineSpacing, fonts) : 1f;
             TextLayout.Layout(cache.chars, r.width, r.height, t.alignment, wrap, t.lineSpacing, scale, fonts, cache.glyphs);
-            cache.Remember(t, r.width, r.height, fonts.Generation);
+            cache.RememberLayout(t, r.width, r.height);
         }
         // The state tint and group alpha apply on top of the colours the tags chose.
         Rectangle box = space.ToScreen(r);

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Direct uploads into one mipmap level of a texture, which the window library's own calls cannot do: with them a
+/// glyph written to the atlas would mean rebuilding every level of the whole page. Only the four oldest OpenGL
+/// entry points are used (bind, sub-image, parameter, unpack alignment), which the system's GL library exports on
+/// every desktop. When they cannot be found, <see cref="Available"/> is false and the atlas rebuilds whole pages.
+/// </summary>
+internal static unsafe class GlTextureUpload
+{
+    private const uint Texture2D = 0x0DE1, RG = 0x8227, UnsignedByte = 0x1401, MaxLevel = 0x813D, UnpackAlignment = 0x0CF5;
+
+    private static readonly delegate* unmanaged<uint, uint, void> bindTexture;
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texSubImage2D;
+    private static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
+    private static readonly delegate* unmanaged<uint, int, void> pixelStorei;
+
+    static GlTextureUpload()
+    {
+        string[] candidates = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (string name in candidates)
+        {
+            if (!NativeLibrary.TryLoad(name, out nint lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glBindTexture", out nint b) && NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out nint s)
+                && NativeLibrary.TryGetExport(lib, "glTexParameteri", out nint p) && NativeLibrary.TryGetExport(lib, "glPixelStorei", out nint a))
+            {
+                bindTexture = (delegate* unmanaged<uint, uint, void>)b;
+                texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)s;
+                texParameteri = (delegate* unmanaged<uint, uint, int, void>)p;
+                pixelStorei = (delegate* unmanaged<uint, int, void>)a;
+                Available = true;
+                return;
+            }
+        }
+        Log.Info("The system GL library's texture calls were not found: the glyph atlas rebuilds whole pages", "Render");
+    }
+
+    /// <summary>True when direct uploads can be made.</summary>
+    public static bool Available { get; }
+
+    /// <summary>Keeps sampling to levels 0 to <paramref name="level"/> (the levels written directly).</summary>
+    public static void LimitLevels(uint texture, int level)
+    {
+        bindTexture(Texture2D, texture);
+        texParameteri(Texture2D, MaxLevel, level);
+        bindTexture(Texture2D, 0);
+    }
+
+    /// <summary>Writes two-byte (grey, alpha) texels into a rectangle of one level of a grey-alpha texture.</summary>
+    public static void Write(uint texture, int level, int x, int y, int width, int height, ReadOnlySpan<byte> texels)
+    {
+        bindTexture(Texture2D, texture);
+        pixelStorei(UnpackAlignment, 1);
+        fixed (byte* p = texels) texSubImage2D(Texture2D, level, x, y, width, height, RG, UnsignedByte, p);
+        bindTexture(Texture2D, 0);
+    }
+}
