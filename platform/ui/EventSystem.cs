@@ -95,6 +95,7 @@ public static class EventSystem
         blocked = false;
         pixelDragThreshold = 10f;
         UiLayout.Reset();
+        ScreenInsets.Reset();
     }
 
     /// <summary>Frame phase (before Update): lays out what changed, then processes the mouse and every touch.</summary>

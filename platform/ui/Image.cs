@@ -34,6 +34,12 @@ public sealed class Image : Graphic
     public bool preserveAspect { get; set; }
     /// <summary>Corner radius in reference pixels for plain-colour panels (0: square).</summary>
     public float cornerRadius { get; set; }
+    /// <summary>
+    /// The UI drawn before this image (lower canvases, earlier siblings) does not show where it covers, except the
+    /// images it sits on; the 3D view still shows through its translucency. Modal cards use it, so that titles
+    /// behind a popup never ghost through its text.
+    /// </summary>
+    public bool hidesUiBehind { get; set; }
     /// <summary>A sliced image draws (and is hit in) its centre; off, only its frame.</summary>
     public bool fillCenter { get; set; } = true;
     /// <summary>Sprite pixels per reference pixel for sliced borders and tiles (2: a border of 20 pixels spans 10).</summary>
@@ -87,6 +93,7 @@ public sealed class Image : Graphic
         preserveAspect = i.preserveAspect;
         cornerRadius = i.cornerRadius;
         fillCenter = i.fillCenter;
+        hidesUiBehind = i.hidesUiBehind;
         pixelsPerUnitMultiplier = i.pixelsPerUnitMultiplier;
     }
 }

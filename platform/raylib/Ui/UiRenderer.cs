@@ -21,6 +21,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Text> stale = new();
     private readonly Vector2[] fan = new Vector2[16];
     private readonly ImagePiece[] pieces = new ImagePiece[1024];
+    private readonly List<(int index, Rect rect, Transform at)> covers = new(4);
+    private readonly Rect[] bands = new Rect[32], spare = new Rect[32];
     private int frame;
     private bool scissor;
     private Rectangle scissorRect;
@@ -44,20 +46,33 @@ internal sealed class UiRenderer : IDisposable
         UiLayout.Run();
         UiDrawList.Build(items);
         PrepareTexts();
+        FindCovers();
         try
         {
-            for (int i = 0; i < items.Count; i++) DrawItem(items[i], space);
+            for (int i = 0; i < items.Count; i++) DrawItem(i, space);
         }
         finally
         {
             SetScissor(false, default, space);
             items.Clear();
+            covers.Clear();
         }
         if (frame % 300 == 0) Prune();
     }
 
-    private void DrawItem(UiDrawItem item, UiSpace space)
+    // Images that hide the UI behind them, once they are mostly opaque (so a card fading in does not blank the
+    // screen behind it at once).
+    private void FindCovers()
     {
+        covers.Clear();
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].graphic is Image { hidesUiBehind: true } img && img.color.a * img.groupAlpha >= 0.5f)
+                covers.Add((i, img.rectTransform.worldRect, img.transform));
+    }
+
+    private void DrawItem(int index, UiSpace space)
+    {
+        UiDrawItem item = items[index];
         Graphic g = item.graphic;
         Rect r = g.rectTransform.worldRect;
         if (r.width <= 0 && r.height <= 0) return;
@@ -72,8 +87,62 @@ internal sealed class UiRenderer : IDisposable
         mod = mod.WithAlpha(mod.a * alpha);
         Color color = g.color * mod;
         if (color.a <= 0.001f && g.outlineWidth <= 0f) return;
-        SetScissor(item.clipped, item.clip, space);
+        int visible = VisibleBands(index, item, r);
+        if (visible == 0) return;
         DrawnGraphics++;
+        if (visible < 0)
+        {
+            SetScissor(item.clipped, item.clip, space);
+            DrawContent(g, r, color, mod, alpha, space);
+            return;
+        }
+        // Partly under a card: drawn once per uncovered band.
+        for (int b = 0; b < visible; b++)
+        {
+            SetScissor(true, bands[b], space);
+            DrawContent(g, r, color, mod, alpha, space);
+        }
+    }
+
+    // -1 when nothing covers the graphic; else the number of uncovered bands of the screen (or of its mask) left in `bands`.
+    private int VisibleBands(int index, UiDrawItem item, Rect r)
+    {
+        int n = -1;
+        for (int c = 0; c < covers.Count; c++)
+        {
+            var (at, rect, coverTransform) = covers[c];
+            // Only what is drawn before the card, and never the images it sits on.
+            if (at <= index || !rect.Overlaps(r) || coverTransform.IsChildOf(item.graphic.transform)) continue;
+            if (n < 0)
+            {
+                bands[0] = item.clipped ? item.clip : new Rect(-1e5f, -1e5f, 2e5f, 2e5f);
+                n = 1;
+            }
+            int m = 0;
+            for (int b = 0; b < n && m < spare.Length - 4; b++) m += Subtract(bands[b], rect, spare.AsSpan(m));
+            Array.Copy(spare, bands, m);
+            n = m;
+            if (n == 0) return 0;
+        }
+        return n;
+    }
+
+    // What is left of a when b is cut out of it: up to four rectangles (below, above, left, right of b).
+    private static int Subtract(Rect a, Rect b, Span<Rect> into)
+    {
+        if (!a.Overlaps(b)) { into[0] = a; return 1; }
+        int n = 0;
+        float ax1 = a.x + a.width, ay1 = a.y + a.height, bx1 = b.x + b.width, by1 = b.y + b.height;
+        if (b.y > a.y) into[n++] = new Rect(a.x, a.y, a.width, b.y - a.y);
+        if (by1 < ay1) into[n++] = new Rect(a.x, by1, a.width, ay1 - by1);
+        float y0 = MathF.Max(a.y, b.y), y1 = MathF.Min(ay1, by1);
+        if (b.x > a.x) into[n++] = new Rect(a.x, y0, b.x - a.x, y1 - y0);
+        if (bx1 < ax1) into[n++] = new Rect(bx1, y0, ax1 - bx1, y1 - y0);
+        return n;
+    }
+
+    private void DrawContent(Graphic g, Rect r, Color color, Color mod, float alpha, UiSpace space)
+    {
         if (g is Image img) DrawImage(img, r, color, space);
         else if (g is Text t) DrawText(t, r, mod, space);
         if (g.outlineWidth > 0f && g.outlineColor.a > 0f)
@@ -98,8 +167,11 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         Rectangle s = space.ToScreen(clip);
-        int x0 = (int)MathF.Floor(s.X), y0 = (int)MathF.Floor(s.Y);
-        var want = new Rectangle(x0, y0, (int)MathF.Ceiling(s.X + s.Width) - x0, (int)MathF.Ceiling(s.Y + s.Height) - y0);
+        // Whole pixels inside the window (the band left of a card may start far off screen).
+        float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int x0 = (int)Math.Clamp(MathF.Floor(s.X), 0f, w), y0 = (int)Math.Clamp(MathF.Floor(s.Y), 0f, h);
+        int x1 = (int)Math.Clamp(MathF.Ceiling(s.X + s.Width), 0f, w), y1 = (int)Math.Clamp(MathF.Ceiling(s.Y + s.Height), 0f, h);
+        var want = new Rectangle(x0, y0, x1 - x0, y1 - y0);
         if (scissor && want.X == scissorRect.X && want.Y == scissorRect.Y && want.Width == scissorRect.Width && want.Height == scissorRect.Height) return;
         Raylib_cs.Raylib.BeginScissorMode((int)want.X, (int)want.Y, (int)want.Width, (int)want.Height);
         scissor = true;
