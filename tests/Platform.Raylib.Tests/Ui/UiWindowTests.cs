@@ -160,4 +160,29 @@ public sealed class UiWindowTests(WindowFixture window, ITestOutputHelper output
         }
         Assert.True(Near(At(shot, 115, 200), 255, 255, 255), "stretched: the white half is 100 wide");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_modal_card_hides_the_titles_behind_it_while_its_dimmer_lets_the_screen_show(bool hides)
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        Camera();
+        Canvas menu = Canvas.Create("Menu", 0);
+        // A bright bar wider than the card, so that it pokes out on both sides.
+        Box(menu.transform, "title", new Rect(240, 330, 800, 60), Color.white);
+        Canvas popup = Canvas.Create("Popup", 50);
+        Box(popup.transform, "dimmer", new Rect(0, 0, 1280, 720), new Color(0f, 0f, 0f, 0.55f));
+        Image card = Box(popup.transform, "card", new Rect(440, 260, 400, 200), new Color(0.05f, 0.05f, 0.06f, 0.9f));
+        card.hidesUiBehind = hides;
+
+        var shot = Take(host, hides ? "card-hides" : "card-ghost");
+        Raylib_cs.Color inside = At(shot, 640, 360), beside = At(shot, 300, 360), plain = At(shot, 640, 300);
+        output.WriteLine($"inside {inside.R},{inside.G},{inside.B}; card elsewhere {plain.R},{plain.G},{plain.B}; beside {beside.R},{beside.G},{beside.B}");
+        // Beside the card the bar shows, dimmed: the backdrop stays translucent.
+        Assert.InRange((int)beside.R, 90, 140);
+        if (hides) Assert.True(Math.Abs(inside.R - plain.R) <= 2, "the bar ghosts through the card");
+        else Assert.True(inside.R - plain.R >= 8, "without hiding, the bar shows through the 90 % card (the fault this guards against)");
+    }
 }
