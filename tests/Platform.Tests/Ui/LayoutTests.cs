@@ -164,4 +164,29 @@ public class LayoutTests
         Assert.Equal(90, a.worldRect.height);
         Assert.Equal(400 - 90 - 4 - 40, Child(panel, 1).worldRect.y);
     }
+
+    [Fact]
+    public void A_copy_keeps_the_grid_its_children_ask_for_and_the_image_settings()
+    {
+        using var t = new TestHost();
+        RectTransform panel = Panel(Canvas.Create("c"));
+        var grid = panel.gameObject.AddComponent<GridLayoutGroup>();
+        (grid.cellSize, grid.spacing, grid.startCorner, grid.startAxis, grid.constraint, grid.constraintCount, grid.childAlignment, grid.padding) =
+            (new Vector2(30, 20), new Vector2(4, 6), GridCorner.LowerRight, GridAxis.Vertical, GridConstraint.FixedRowCount, 3, TextAnchor.LowerCenter, new RectOffset(1, 2, 3, 4));
+        RectTransform child = Box(panel, "cell", Vector2.One);
+        var le = child.gameObject.AddComponent<LayoutElement>();
+        (le.ignoreLayout, le.preferredWidth, le.flexibleHeight) = (true, 12, 3);
+        Image img = child.gameObject.AddComponent<Image>();
+        (img.type, img.fillCenter, img.pixelsPerUnitMultiplier, img.hidesUiBehind) = (ImageType.Sliced, false, 2f, true);
+
+        GameObject copy = EngineObject.Instantiate(panel.gameObject);
+        var g = copy.GetComponent<GridLayoutGroup>()!;
+        Assert.Equal((grid.cellSize, grid.spacing, grid.startCorner, grid.startAxis, grid.constraint, grid.constraintCount, grid.childAlignment, grid.padding),
+            (g.cellSize, g.spacing, g.startCorner, g.startAxis, g.constraint, g.constraintCount, g.childAlignment, g.padding));
+        GameObject c = copy.transform.GetChild(0).gameObject;
+        var l = c.GetComponent<LayoutElement>()!;
+        Assert.Equal((true, 12f, 3f, -1f), (l.ignoreLayout, l.preferredWidth, l.flexibleHeight, l.preferredHeight));
+        var i = c.GetComponent<Image>()!;
+        Assert.Equal((ImageType.Sliced, false, 2f, true), (i.type, i.fillCenter, i.pixelsPerUnitMultiplier, i.hidesUiBehind));
+    }
 }
