@@ -13,6 +13,4 @@ public sealed class RectMask2D : Behaviour
 
     /// <summary>The clipping rectangle in reference space.</summary>
     public Rect clipRect => rectTransform.worldRect;
-
-    internal override void CopySettingsFrom(Component source, CopyMap map) => base.CopySettingsFrom(source, map);
 }

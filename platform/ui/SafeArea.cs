@@ -63,6 +63,4 @@ public sealed class SafeArea : Behaviour
 
     /// <summary>The area now applied, for tests: top and bottom insets.</summary>
     public (float top, float bottom) applied => (appliedTop, appliedBottom);
-
-    internal override void CopySettingsFrom(Component source, CopyMap map) => base.CopySettingsFrom(source, map);
 }
