@@ -1,43 +1,29 @@
 using System.Numerics;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Platform.Raylib.Tests;
 
-/// <summary>The label atlas growing a glyph at a time, in the window.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class GlyphAtlasWindowTests(WindowFixture window, ITestOutputHelper output)
+// The label atlas growing a glyph at a time, in the window.
+public sealed partial class WindowTests
 {
-    private static readonly Raylib_cs.Color Background = new(10, 10, 20, 255);
-
-    private bool Skip(EngineHost host)
+    private bool NoCjkFont()
     {
         if (window.Backend.HasCjkFont) return false;
         output.WriteLine("skipped: no CJK font is installed (fonts-noto-cjk)");
         return true;
     }
 
-    private static Text Label(Canvas canvas, string text, Vector2 position)
-    {
-        var go = new GameObject("Label");
-        go.transform.SetParent(canvas.transform, false);
-        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(1200, 80));
-        Text t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = 64;
-        t.color = Color.white;
-        return t;
-    }
+    private static Text AtlasLabel(Canvas canvas, string text, Vector2 position) => Label(canvas.transform, text, 64, position, new Vector2(1200, 80));
 
     // Ideographs from a start, one per code point, that no label of these tests showed before.
-    private static string Ideographs(int from, int count)
+    private static string AtlasIdeographs(int from, int count)
     {
         var chars = new char[count];
         for (int i = 0; i < count; i++) chars[i] = (char)(from + i);
         return new string(chars);
     }
 
-    private bool[] Ink(EngineHost host, string name, float centreY)
+    private bool[] AtlasInk(EngineHost host, string name, float centreY)
     {
         host.RunFrames(2);
         string path = Path.Combine(Path.GetTempPath(), "ss-ui", name + ".png");
@@ -52,23 +38,23 @@ public sealed class GlyphAtlasWindowTests(WindowFixture window, ITestOutputHelpe
     [Fact]
     public void Glyphs_already_shown_keep_their_look_while_hundreds_of_new_ones_fill_more_pages()
     {
-        if (window.SkipReason is not null) { output.WriteLine($"skipped: {window.SkipReason}"); return; }
+        if (Skip()) return;
         using EngineHost host = window.NewHost();
-        if (Skip(host)) return;
+        if (NoCjkFont()) return;
         new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>().backgroundColor = Color.FromBytes(10, 10, 20);
         Canvas canvas = Canvas.Create("Hud");
-        Label(canvas, "已装备金币", new Vector2(0, 200));
-        bool[] first = Ink(host, "atlas-before", 200);
+        AtlasLabel(canvas, "已装备金币", new Vector2(0, 200));
+        bool[] first = AtlasInk(host, "atlas-before", 200);
         int pages = window.Backend.GlyphAtlasPages, glyphs = window.Backend.GlyphsInAtlas;
-        Text moving = Label(canvas, "", new Vector2(0, -100));
+        Text moving = AtlasLabel(canvas, "", new Vector2(0, -100));
         for (int i = 0; i < 60; i++)
         {
-            moving.text = Ideographs(0x5000 + i * 10, 10);
+            moving.text = AtlasIdeographs(0x5000 + i * 10, 10);
             host.RunFrame();
         }
         Assert.True(window.Backend.GlyphsInAtlas >= glyphs + 550, $"{window.Backend.GlyphsInAtlas} glyphs after showing 600 new ones");
         Assert.True(window.Backend.GlyphAtlasPages > pages, "a full page opens a new one");
-        bool[] after = Ink(host, "atlas-after", 200);
+        bool[] after = AtlasInk(host, "atlas-after", 200);
         int changed = 0, ink = 0;
         for (int i = 0; i < first.Length; i++)
         {
@@ -77,25 +63,25 @@ public sealed class GlyphAtlasWindowTests(WindowFixture window, ITestOutputHelpe
         }
         Assert.True(ink > first.Length / 40, $"the label has only {ink} ink pixels");
         Assert.Equal(0, changed);                         // not one pixel of the old glyphs moved
-        bool[] newest = Ink(host, "atlas-newest", -100);
+        bool[] newest = AtlasInk(host, "atlas-newest", -100);
         Assert.True(newest.Count(b => b) > newest.Length / 40, "the newest glyphs (on the last page) show");
     }
 
     [Fact]
     public void Prewarmed_text_is_rasterised_before_it_is_shown_and_showing_it_then_adds_nothing()
     {
-        if (window.SkipReason is not null) { output.WriteLine($"skipped: {window.SkipReason}"); return; }
+        if (Skip()) return;
         using EngineHost host = window.NewHost();
-        if (Skip(host)) return;
+        if (NoCjkFont()) return;
         Canvas canvas = Canvas.Create("Hud");
-        string briefing = Ideographs(0x7000, 40);
+        string briefing = AtlasIdeographs(0x7000, 40);
         host.RunFrame();
         int before = window.Backend.GlyphsInAtlas;
         FontCache.Prewarm(new[] { briefing, "<b>" + briefing + "</b>" });
         host.RunFrame();
         int warmed = window.Backend.GlyphsInAtlas;
         Assert.Equal(40, warmed - before);
-        Label(canvas, briefing, Vector2.Zero);
+        AtlasLabel(canvas, briefing, Vector2.Zero);
         host.RunFrames(2);
         Assert.Equal(warmed, window.Backend.GlyphsInAtlas);
     }

@@ -2,14 +2,6 @@ using Raylib_cs;
 
 namespace Platform.Raylib.Tests;
 
-/// <summary>The window tests of every class share one window (a process may open only one).</summary>
-[Xunit.CollectionDefinition(Name)]
-public sealed class WindowCollection : Xunit.ICollectionFixture<WindowFixture>
-{
-    /// <summary>The collection's name.</summary>
-    public const string Name = "Window";
-}
-
 /// <summary>
 /// One window for every window test (a process may open only one): each test gets a fresh host whose backend
 /// forwards to the shared window but leaves it open when the host is disposed.

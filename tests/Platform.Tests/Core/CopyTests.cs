@@ -520,8 +520,9 @@ public class CopyTests
     /// <summary>Engine components with nothing to copy (their state is all runtime).</summary>
     private static readonly Type[] withoutSettings =
     [
+        typeof(RectMask2D), typeof(SafeArea),
         typeof(Platform.Clients.Analytics.AppMetricaClient), typeof(Platform.Clients.Ads.AdSimulatorDriver),
-        typeof(DemoCrateDropper), typeof(DemoZoneLight), typeof(RectMask2D), typeof(SafeArea),
+        typeof(DemoCrateDropper), typeof(DemoZoneLight),
     ];
 
 
