@@ -5,8 +5,8 @@ namespace Platform.Raylib;
 /// <summary>
 /// Direct uploads into one mipmap level of a texture, which the window library's own calls cannot do: with them a
 /// glyph written to the atlas would mean rebuilding every level of the whole page. Only the four oldest OpenGL
-/// entry points are used (bind, sub-image, parameter, unpack alignment), which the system's GL library exports on
-/// every desktop. When they cannot be found, <see cref="Available"/> is false and the atlas rebuilds whole pages.
+/// entry points are used (bind, sub-image, parameter, unpack alignment): the ones raylib loaded, else the system GL
+/// library's. When they cannot be found, <see cref="Available"/> is false and the atlas rebuilds whole pages.
 /// </summary>
 internal static unsafe class GlTextureUpload
 {
@@ -19,24 +19,32 @@ internal static unsafe class GlTextureUpload
 
     static GlTextureUpload()
     {
+        nint b = Find("glBindTexture"), s = Find("glTexSubImage2D"), p = Find("glTexParameteri"), a = Find("glPixelStorei");
+        if (b == 0 || s == 0 || p == 0 || a == 0)
+        {
+            Log.Info("The GL texture calls were not found: the glyph atlas rebuilds whole pages", "Render");
+            return;
+        }
+        bindTexture = (delegate* unmanaged<uint, uint, void>)b;
+        texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)s;
+        texParameteri = (delegate* unmanaged<uint, uint, int, void>)p;
+        pixelStorei = (delegate* unmanaged<uint, int, void>)a;
+        Available = true;
+    }
+
+    // The entry points raylib's loader resolved for its own context (kept in variables named after them), else
+    // the system GL library's exports. Resolved on first use, which is after the window opened.
+    private static nint Find(string name)
+    {
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint raylib)
+            && NativeLibrary.TryGetExport(raylib, "glad_" + name, out nint slot) && slot != 0 && *(nint*)slot != 0)
+            return *(nint*)slot;
         string[] candidates = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (string name in candidates)
-        {
-            if (!NativeLibrary.TryLoad(name, out nint lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glBindTexture", out nint b) && NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out nint s)
-                && NativeLibrary.TryGetExport(lib, "glTexParameteri", out nint p) && NativeLibrary.TryGetExport(lib, "glPixelStorei", out nint a))
-            {
-                bindTexture = (delegate* unmanaged<uint, uint, void>)b;
-                texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)s;
-                texParameteri = (delegate* unmanaged<uint, uint, int, void>)p;
-                pixelStorei = (delegate* unmanaged<uint, int, void>)a;
-                Available = true;
-                return;
-            }
-        }
-        Log.Info("The system GL library's texture calls were not found: the glyph atlas rebuilds whole pages", "Render");
+        foreach (string lib in candidates)
+            if (NativeLibrary.TryLoad(lib, out nint gl) && NativeLibrary.TryGetExport(gl, name, out nint f)) return f;
+        return 0;
     }
 
     /// <summary>True when direct uploads can be made.</summary>

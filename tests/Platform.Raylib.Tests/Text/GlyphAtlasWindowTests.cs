@@ -85,4 +85,29 @@ public sealed partial class WindowTests
         host.RunFrames(2);
         Assert.Equal(warmed, window.Backend.GlyphsInAtlas);
     }
+
+    [Fact]
+    public void Glyphs_added_late_show_at_small_sizes_too_which_read_the_smaller_mipmap_levels()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        if (NoCjkFont()) return;
+        new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>().backgroundColor = Color.FromBytes(10, 10, 20);
+        Canvas canvas = Canvas.Create("Hud");
+        host.RunFrames(2);
+        // 12 pixels from a 64-pixel raster: sampled from levels 2 and 3, which only the glyph's own upload wrote.
+        Text small = Label(canvas.transform, AtlasIdeographs(0x8000, 12), 12, new Vector2(0, 0), new Vector2(600, 40));
+        Text latin = Label(canvas.transform, "ÀÉÎÕÜ àéîõü", 12, new Vector2(0, -60), new Vector2(600, 40));
+        host.RunFrames(2);
+        string path = Path.Combine(Path.GetTempPath(), "ss-ui", "atlas-small.png");
+        Assert.True(host.TakeScreenshot(path));
+        output.WriteLine("screenshot: " + path);
+        var shot = new Screenshot(path);
+        foreach ((Text label, float y) in new[] { (small, 0f), (latin, -60f) })
+        {
+            Vector2 p = UiSpace.Current.ToScreen(new Vector2(340, 360 + y + 20));
+            int ink = shot.CountDiffering((int)p.X, (int)p.Y, (int)(600 * Screen.uiScale), (int)(40 * Screen.uiScale), Background, 60);
+            Assert.True(ink > 60, $"'{label.text}' at 12 pixels shows only {ink} pixels");
+        }
+    }
 }
