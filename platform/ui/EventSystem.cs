@@ -29,15 +29,25 @@ public sealed class PointerEventData
     public Vector2 scrollDelta { get; internal set; }
 }
 
+/// <summary>A pointer went down on the object.</summary>
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+/// <summary>The pointer that went down on the object lifted (anywhere), or a drag of another object took its press.</summary>
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+/// <summary>A pointer went down and up on the object.</summary>
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+/// <summary>A pointer came over the object.</summary>
 public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+/// <summary>A pointer left the object.</summary>
 public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+/// <summary>A press may become a drag of the object: the moment to waive the drag threshold or stop coasting.</summary>
 public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData e); }
+/// <summary>A pointer started dragging the object.</summary>
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+/// <summary>A pointer dragging the object moved.</summary>
 public interface IDragHandler { void OnDrag(PointerEventData e); }
+/// <summary>A pointer dragging the object lifted.</summary>
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>The mouse wheel turned over the object.</summary>
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 /// <summary>
@@ -280,22 +290,6 @@ public static class EventSystem
             return g.gameObject;
         }
         return null;
-    }
-
-    /// <summary>Graphics of a canvas in drawing order (depth first, children after parents), nested canvases left out.</summary>
-    public static void CollectGraphics(Transform t, List<Graphic> into)
-    {
-        GameObject go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.isActiveAndEnabled) into.Add(g);
-        var kids = t.childList;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            if (kids[i].gameObject.GetComponent<Canvas>() is not null) continue;   // nested canvases draw on their own
-            CollectGraphics(kids[i], into);
-        }
     }
 
     private static bool GroupBlocks(Graphic g)
