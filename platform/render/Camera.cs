@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>What the 3D view is drawn from.</summary>
-public sealed class Camera : Behaviour
+public sealed partial class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get; set; } = 60f;

@@ -5,70 +5,206 @@ namespace Platform;
 /// <summary>The built-in shapes.</summary>
 public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
 
+/// <summary>One sub-mesh: a run of <see cref="Mesh.triangles"/> drawn with one material.</summary>
+public readonly record struct SubMeshRange(int indexStart, int indexCount);
+
 /// <summary>
-/// Geometry to draw: a built-in primitive (unit size, centred) or triangles built in code. The backend uploads a
-/// mesh once and again only when <see cref="version"/> changes.
+/// Geometry to draw: a built-in primitive (unit size, centred) or triangles built in code, split into sub-meshes
+/// that each take their own material. The engine's world is left-handed (x right, y up, z forward); a triangle's
+/// front is the side from which its corners run clockwise, so (b − a) × (c − a) points out of the front. The
+/// backend uploads a mesh once and again only when <see cref="version"/> changes.
 /// </summary>
 public sealed class Mesh
 {
     private static readonly Dictionary<PrimitiveType, Mesh> primitives = new();
+    private static readonly Dictionary<PrimitiveType, Mesh> lowDetailPrimitives = new();
 
-    /// <summary>The shared mesh of a primitive shape.</summary>
-    public static Mesh Primitive(PrimitiveType type)
+    private SubMeshRange[] subMeshes = [new SubMeshRange(0, 0)];
+    private bool shared;
+
+    /// <summary>An empty mesh for geometry built in code.</summary>
+    public Mesh() { }
+
+    /// <summary>An empty, named mesh for geometry built in code.</summary>
+    public Mesh(string name) => this.name = name;
+
+    /// <summary>The shared mesh of a primitive shape, with the triangles the window draws.</summary>
+    public static Mesh Primitive(PrimitiveType type) => SharedPrimitive(primitives, type, lowDetail: false)!;
+
+    /// <summary>The shared coarse version of a round primitive (for objects that cover few pixels); null for the flat and boxy shapes.</summary>
+    public static Mesh? PrimitiveLowDetail(PrimitiveType type) =>
+        PrimitiveMeshes.HasLowDetail(type) ? SharedPrimitive(lowDetailPrimitives, type, lowDetail: true) : null;
+
+    private static Mesh? SharedPrimitive(Dictionary<PrimitiveType, Mesh> cache, PrimitiveType type, bool lowDetail)
     {
-        lock (primitives)
+        lock (cache)
         {
-            if (!primitives.TryGetValue(type, out Mesh? m))
-                primitives[type] = m = new Mesh { primitive = type, name = type.ToString(), bounds = PrimitiveBounds(type) };
+            if (!cache.TryGetValue(type, out Mesh? m))
+            {
+                m = new Mesh { primitive = type, name = lowDetail ? type + " (low detail)" : type.ToString() };
+                PrimitiveMeshes.Build(type, lowDetail, out Vector3[] p, out Vector3[] n, out Vector2[] uv, out int[] tri);
+                m.Assign(p, tri, n, uv, null);
+                // The exact unit extents, so that culling and colliders agree with the shape's nominal size.
+                m.bounds = PrimitiveMeshes.Bounds(type);
+                m.shared = true;
+                cache[type] = m;
+            }
             return m;
         }
     }
-
-    private static Bounds PrimitiveBounds(PrimitiveType t) => t switch
-    {
-        PrimitiveType.Capsule => new Bounds(Vector3.Zero, new Vector3(1, 2, 1)),
-        PrimitiveType.Cylinder => new Bounds(Vector3.Zero, new Vector3(1, 2, 1)),
-        PrimitiveType.Plane => new Bounds(Vector3.Zero, new Vector3(10, 0, 10)),
-        PrimitiveType.Quad => new Bounds(Vector3.Zero, new Vector3(1, 1, 0)),
-        _ => new Bounds(Vector3.Zero, Vector3.One),
-    };
 
     /// <summary>The primitive shape, or null for a mesh built in code.</summary>
     public PrimitiveType? primitive { get; private init; }
     /// <summary>A name for diagnostics.</summary>
     public string name { get; set; } = "Mesh";
-    /// <summary>Vertex positions (meshes built in code).</summary>
-    public Vector3[] vertices { get; private set; } = Array.Empty<Vector3>();
-    /// <summary>Vertex normals (computed when not given).</summary>
-    public Vector3[] normals { get; private set; } = Array.Empty<Vector3>();
-    /// <summary>Texture coordinates.</summary>
-    public Vector2[] uv { get; private set; } = Array.Empty<Vector2>();
-    /// <summary>Per-vertex colours (optional).</summary>
-    public Color[] colors { get; private set; } = Array.Empty<Color>();
-    /// <summary>Triangle indices, three per triangle, clockwise seen from the front.</summary>
-    public int[] triangles { get; private set; } = Array.Empty<int>();
+    /// <summary>Vertex positions (the mesh's own array: read it, do not write into it).</summary>
+    public Vector3[] vertices { get; private set; } = [];
+    /// <summary>Vertex normals, one per vertex.</summary>
+    public Vector3[] normals { get; private set; } = [];
+    /// <summary>Texture coordinates (v up), one per vertex.</summary>
+    public Vector2[] uv { get; private set; } = [];
+    /// <summary>Per-vertex colours (empty when the mesh has none).</summary>
+    public Color[] colors { get; private set; } = [];
+    /// <summary>Triangle indices of all sub-meshes, one after the other, three per triangle, clockwise seen from the front.</summary>
+    public int[] triangles { get; private set; } = [];
     /// <summary>Local bounds.</summary>
     public Bounds bounds { get; private set; }
     /// <summary>Increments when the geometry changes.</summary>
     public int version { get; private set; }
 
-    /// <summary>Sets the geometry of a mesh built in code.</summary>
+    /// <summary>Number of sub-meshes (at least 1); growing adds empty ones, shrinking drops the last ones' triangles.</summary>
+    public int subMeshCount
+    {
+        get => subMeshes.Length;
+        set
+        {
+            ThrowIfShared();
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "A mesh has at least one sub-mesh");
+            if (value == subMeshes.Length) return;
+            int oldCount = subMeshes.Length;
+            Array.Resize(ref subMeshes, value);
+            for (int i = oldCount; i < value; i++) subMeshes[i] = new SubMeshRange(triangles.Length, 0);
+            if (value < oldCount)
+            {
+                SubMeshRange last = subMeshes[value - 1];
+                int keep = last.indexStart + last.indexCount;
+                if (keep != triangles.Length) triangles = triangles[..keep];
+            }
+            version++;
+        }
+    }
+
+    /// <summary>Where sub-mesh <paramref name="submesh"/> lies in <see cref="triangles"/> (no copy, for drawing).</summary>
+    public SubMeshRange GetSubMesh(int submesh)
+    {
+        CheckSubMesh(submesh);
+        return subMeshes[submesh];
+    }
+
+    /// <summary>A copy of the triangle indices of one sub-mesh.</summary>
+    public int[] GetTriangles(int submesh)
+    {
+        CheckSubMesh(submesh);
+        SubMeshRange r = subMeshes[submesh];
+        return triangles.AsSpan(r.indexStart, r.indexCount).ToArray();
+    }
+
+    /// <summary>Replaces the triangles of one sub-mesh, adding sub-meshes up to it when it does not exist yet.</summary>
+    public void SetTriangles(int[] indices, int submesh)
+    {
+        ThrowIfShared();
+        ArgumentNullException.ThrowIfNull(indices);
+        if (submesh < 0) throw new ArgumentOutOfRangeException(nameof(submesh), submesh, "Sub-mesh indices start at 0");
+        CheckIndices(indices, vertices.Length);
+        if (submesh >= subMeshes.Length) subMeshCount = submesh + 1;
+        SubMeshRange old = subMeshes[submesh];
+        int delta = indices.Length - old.indexCount;
+        var all = new int[triangles.Length + delta];
+        triangles.AsSpan(0, old.indexStart).CopyTo(all);
+        indices.CopyTo(all, old.indexStart);
+        int tail = old.indexStart + old.indexCount;
+        triangles.AsSpan(tail).CopyTo(all.AsSpan(old.indexStart + indices.Length));
+        triangles = all;
+        subMeshes[submesh] = new SubMeshRange(old.indexStart, indices.Length);
+        for (int i = submesh + 1; i < subMeshes.Length; i++)
+            subMeshes[i] = subMeshes[i] with { indexStart = subMeshes[i].indexStart + delta };
+        version++;
+    }
+
+    /// <summary>Sets the whole geometry as one sub-mesh; normals are computed (smooth) when not given.</summary>
     public void SetGeometry(Vector3[] positions, int[] indices, Vector3[]? vertexNormals = null, Vector2[]? uvs = null, Color[]? vertexColors = null)
     {
-        if (primitive is not null) throw new InvalidOperationException("Primitive meshes are shared and cannot be changed");
-        if (indices.Length % 3 != 0) throw new ArgumentException("Triangle indices come in threes", nameof(indices));
-        foreach (int i in indices)
-            if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"Triangle index {i} is outside the {positions.Length} vertices", nameof(indices));
+        ThrowIfShared();
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(indices);
+        CheckIndices(indices, positions.Length);
+        CheckLength(vertexNormals, positions.Length, nameof(vertexNormals));
+        CheckLength(uvs, positions.Length, nameof(uvs));
+        CheckLength(vertexColors, positions.Length, nameof(vertexColors));
+        Assign(positions, indices, vertexNormals, uvs, vertexColors);
+    }
+
+    /// <summary>Replaces the vertex data and keeps the triangles (which must still fit); normals are recomputed from them when not given.</summary>
+    public void SetVertices(Vector3[] positions, Vector3[]? vertexNormals = null, Vector2[]? uvs = null, Color[]? vertexColors = null)
+    {
+        ThrowIfShared();
+        ArgumentNullException.ThrowIfNull(positions);
+        CheckLength(vertexNormals, positions.Length, nameof(vertexNormals));
+        CheckLength(uvs, positions.Length, nameof(uvs));
+        CheckLength(vertexColors, positions.Length, nameof(vertexColors));
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"The triangles use vertex {i}, beyond the {positions.Length} new vertices", nameof(positions));
         vertices = positions;
-        triangles = indices;
         uv = uvs ?? new Vector2[positions.Length];
-        colors = vertexColors ?? Array.Empty<Color>();
-        normals = vertexNormals ?? ComputeNormals(positions, indices);
+        colors = vertexColors ?? [];
+        normals = vertexNormals ?? SmoothNormals(positions, triangles);
         bounds = Bounds.Of(positions);
         version++;
     }
 
-    private static Vector3[] ComputeNormals(Vector3[] p, int[] tri)
+    /// <summary>Sets geometry split into sub-meshes (the ranges must cover <paramref name="indices"/> in order); used by <see cref="MeshBuilder"/>.</summary>
+    internal void SetGeometry(Vector3[] positions, int[] indices, SubMeshRange[] ranges, Vector3[] vertexNormals, Vector2[] uvs, Color[]? vertexColors)
+    {
+        SetGeometry(positions, indices, vertexNormals, uvs, vertexColors);
+        int next = 0;
+        foreach (SubMeshRange r in ranges)
+        {
+            if (r.indexStart != next || r.indexCount < 0 || r.indexCount % 3 != 0) throw new ArgumentException("Sub-mesh ranges must run through the indices in order", nameof(ranges));
+            next += r.indexCount;
+        }
+        if (next != indices.Length || ranges.Length == 0) throw new ArgumentException("Sub-mesh ranges must cover every index", nameof(ranges));
+        subMeshes = (SubMeshRange[])ranges.Clone();
+    }
+
+    private void Assign(Vector3[] positions, int[] indices, Vector3[]? vertexNormals, Vector2[]? uvs, Color[]? vertexColors)
+    {
+        vertices = positions;
+        triangles = indices;
+        subMeshes = [new SubMeshRange(0, indices.Length)];
+        uv = uvs ?? new Vector2[positions.Length];
+        colors = vertexColors ?? [];
+        normals = vertexNormals ?? SmoothNormals(positions, indices);
+        bounds = Bounds.Of(positions);
+        version++;
+    }
+
+    /// <summary>Recomputes smooth normals from the triangles (each vertex gets the area-weighted mean of its faces).</summary>
+    public void RecalculateNormals()
+    {
+        ThrowIfShared();
+        normals = SmoothNormals(vertices, triangles);
+        version++;
+    }
+
+    /// <summary>Recomputes <see cref="bounds"/> from the vertices.</summary>
+    public void RecalculateBounds()
+    {
+        ThrowIfShared();
+        bounds = Bounds.Of(vertices);
+        version++;
+    }
+
+    private static Vector3[] SmoothNormals(Vector3[] p, int[] tri)
     {
         var n = new Vector3[p.Length];
         for (int i = 0; i + 2 < tri.Length; i += 3)
@@ -79,6 +215,30 @@ public sealed class Mesh
         }
         for (int i = 0; i < n.Length; i++) n[i] = VectorMath.SafeNormalize(n[i]);
         return n;
+    }
+
+    private static void CheckIndices(int[] indices, int vertexCount)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException("Triangle indices come in threes", nameof(indices));
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertexCount) throw new ArgumentException($"Triangle index {i} is outside the {vertexCount} vertices", nameof(indices));
+    }
+
+    private static void CheckLength<T>(T[]? data, int vertexCount, string what)
+    {
+        if (data is not null && data.Length != vertexCount)
+            throw new ArgumentException($"{what} has {data.Length} entries for {vertexCount} vertices", what);
+    }
+
+    private void CheckSubMesh(int submesh)
+    {
+        if ((uint)submesh >= (uint)subMeshes.Length)
+            throw new ArgumentOutOfRangeException(nameof(submesh), submesh, $"The mesh has {subMeshes.Length} sub-meshes");
+    }
+
+    private void ThrowIfShared()
+    {
+        if (shared) throw new InvalidOperationException("Primitive meshes are shared and cannot be changed");
     }
 }
 

@@ -1,6 +1,6 @@
 namespace Platform;
 
-/// <summary>What the backend draws and plays: the live renderers, lights, cameras, particle systems, canvases and audio sources.</summary>
+/// <summary>What the backend draws and plays: the live renderers, lights, cameras, particle systems, lines, trails, canvases and audio sources (decals live in <see cref="DecalPool"/>).</summary>
 public static class RenderWorld
 {
     /// <summary>Live mesh renderers (enabled, on active objects).</summary>
@@ -15,6 +15,10 @@ public static class RenderWorld
     public static readonly List<Canvas> canvases = new(16);
     /// <summary>Live audio sources.</summary>
     public static readonly List<AudioSource> audioSources = new(64);
+    /// <summary>Live line renderers.</summary>
+    public static readonly List<LineRenderer> lineRenderers = new(32);
+    /// <summary>Live trail renderers.</summary>
+    public static readonly List<TrailRenderer> trailRenderers = new(32);
 
     internal static void Reset()
     {
@@ -24,6 +28,9 @@ public static class RenderWorld
         particleSystems.Clear();
         canvases.Clear();
         audioSources.Clear();
+        lineRenderers.Clear();
+        trailRenderers.Clear();
+        DecalPool.Reset();
         RenderSettings.Reset();
     }
 
