@@ -8,6 +8,7 @@ internal sealed record CommandLine
     public string? settingsFile { get; init; }
     public string? scriptFile { get; init; }
     public string? logFile { get; init; }
+    public string? statsFile { get; init; }
     public int seed { get; init; } = 12345;
     public Platform.RuntimePlatform platform { get; init; } = Platform.RuntimePlatform.Android;
     public bool devHost { get; init; }
@@ -27,6 +28,7 @@ internal sealed record CommandLine
                 "--settings" => c with { settingsFile = Next() },
                 "--script" => c with { scriptFile = Next() },
                 "--log" => c with { logFile = Next() },
+                "--stats" => c with { statsFile = Next() },
                 "--seed" => c with { seed = int.TryParse(Next(), out int s) ? s : throw new ArgumentException("--seed takes an integer") },
                 "--platform" => c with { platform = Enum.TryParse(Next(), true, out Platform.RuntimePlatform p) ? p : throw new ArgumentException($"unknown platform; use one of {string.Join(", ", Enum.GetNames<Platform.RuntimePlatform>())}") },
                 "--dev-host" => c with { devHost = true },
@@ -37,5 +39,5 @@ internal sealed record CommandLine
     }
 
     public const string Usage =
-        "usage: SectorStrike [--headless] [--data-dir DIR] [--settings FILE] [--script FILE] [--log FILE] [--seed N] [--platform NAME] [--dev-host]";
+        "usage: SectorStrike [--headless] [--data-dir DIR] [--settings FILE] [--script FILE] [--log FILE] [--stats FILE] [--seed N] [--platform NAME] [--dev-host]";
 }

@@ -44,6 +44,7 @@ var options = new HostOptions
     platform = cl.platform,
     devHost = cl.devHost,
     logFile = cl.logFile,
+    statsFile = cl.statsFile,
     logToConsole = true,
 };
 

@@ -1,9 +1,8 @@
-using System.Diagnostics;
 using Platform;
 
 namespace Bench.Engine;
 
-/// <summary>Scene loads: building a scene of N objects with a behaviour each, and unloading it again.</summary>
+/// <summary>Scene loads: building a scene of 1,000×scale objects with a behaviour each, and unloading it again.</summary>
 public sealed class SceneLoadBenchmark : IBenchmark
 {
     /// <inheritdoc />
@@ -15,35 +14,20 @@ public sealed class SceneLoadBenchmark : IBenchmark
     }
 
     /// <inheritdoc />
-    public void Run(string[] args)
+    public void Run(BenchContext run)
     {
+        int n = 1_000 * run.Scale;
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         SceneManager.Register("Empty", _ => { });
-        foreach (int n in new[] { 1_000, 10_000, 20_000 })
+        SceneManager.Register("Props", _ =>
         {
-            SceneManager.Register("Props" + n, _ =>
-            {
-                for (int i = 0; i < n; i++)
-                    new GameObject("prop" + i).AddComponent<Prop>();
-            });
-            double build = double.MaxValue, unload = double.MaxValue;
-            for (int r = 0; r < 3; r++)
-            {
-                build = Math.Min(build, LoadFrame(host, "Props" + n));
-                host.RunFrames(2);
-                unload = Math.Min(unload, LoadFrame(host, "Empty"));   // every prop destroyed in this frame
-                host.RunFrames(2);
-            }
-            Console.WriteLine($"{n,6} objects: build and wake {build,7:F1} ms, unload {unload,6:F1} ms (best of 3)");
-        }
-    }
-
-    /// <summary>Milliseconds of the frame in which the scene is built and activated.</summary>
-    private static double LoadFrame(HeadlessHost host, string scene)
-    {
-        SceneManager.LoadScene(scene);
-        long start = Stopwatch.GetTimestamp();
-        host.RunFrames(1);
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            for (int i = 0; i < n; i++) new GameObject("prop" + i).AddComponent<Prop>();
+        });
+        run.Once("build and wake 1,000×scale objects (the load frame)",
+            () => { SceneManager.LoadScene("Empty"); host.RunFrames(2); },
+            () => { SceneManager.LoadScene("Props"); host.RunFrames(1); });
+        run.Once("unload them (every object destroyed in one frame)",
+            () => { SceneManager.LoadScene("Props"); host.RunFrames(2); },
+            () => { SceneManager.LoadScene("Empty"); host.RunFrames(1); });
     }
 }

@@ -28,17 +28,23 @@ public static class Resources
     /// <summary>True when a template is registered under the name.</summary>
     public static bool HasTemplate(string name) => templates.ContainsKey(name);
 
-    /// <summary>Loads a named resource of kind T, or null (logged) when there is none.</summary>
+    /// <summary>Loads a named resource of kind T, or null (logged as a warning naming it) when there is none.</summary>
     public static T? Load<T>(string name) where T : class
     {
         if (typeof(T) == typeof(GameObject) || typeof(T) == typeof(object) && templates.ContainsKey(name))
-            return LoadTemplateAsset(name) as T;
+            return LoadTemplateAsset(name) as T ?? Missing<T>(name);
         if (typeof(T) == typeof(TextAsset) && documents.TryGetValue(name, out var read))
         {
             try { return new TextAsset(name, read()) as T; }
             catch (Exception e) { Log.Exception(e, $" while reading resource '{name}'"); return null; }
         }
         if (objects.TryGetValue(name, out object? o) && o is T t) return t;
+        return Missing<T>(name);
+    }
+
+    private static T? Missing<T>(string name) where T : class
+    {
+        Log.Warning($"Resources.Load: no {typeof(T).Name} named '{name}'");
         return null;
     }
 

@@ -17,8 +17,9 @@ internal static class WorldSimulation
     /// <summary>Per-frame world work (after Update and routines, before LateUpdate): agents move, then animators pose.</summary>
     internal static void FrameStep(float dt)
     {
-        PhysicsWorld.SyncAll(Time.unscaledDeltaTime);
-        NavigationWorld.Update(dt);
-        AnimationWorld.Update(dt, Time.unscaledDeltaTime);
+        // Each part behind its own guard, so that a fault in one does not cost the frame the others.
+        try { PhysicsWorld.SyncAll(Time.unscaledDeltaTime); } catch (Exception e) { StepGuard.Fault(EngineStep.WorldSync, e); }
+        try { NavigationWorld.Update(dt); } catch (Exception e) { StepGuard.Fault(EngineStep.Navigation, e); }
+        try { AnimationWorld.Update(dt, Time.unscaledDeltaTime); } catch (Exception e) { StepGuard.Fault(EngineStep.Animation, e); }
     }
 }

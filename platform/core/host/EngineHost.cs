@@ -14,8 +14,12 @@ public class EngineHost : IDisposable
 {
     private readonly IPlatformBackend backend;
     private double lastSeconds, fixedAccumulator;
-    private bool disposed, quitDone;
+    private bool disposed, quitDone, statsWritten;
     private bool? pendingFocus;
+    private readonly FrameStatsOverlay overlay = new();
+
+    /// <summary>Frame statistics of this host.</summary>
+    internal readonly FrameStats stats;
 
     /// <summary>The running host.</summary>
     public static EngineHost? Current { get; private set; }
@@ -36,6 +40,7 @@ public class EngineHost : IDisposable
         this.options = options;
         this.clock = clock;
         this.backend = backend;
+        stats = new FrameStats(options.statsClock ?? new RealClock());
         Current = this;
         Clock.Use(clock);
         MainThread.BindToCurrentThread();
@@ -70,6 +75,7 @@ public class EngineHost : IDisposable
         MainThread.Reset();
         WorldSimulation.Reset();
         Log.ResetReceivers();
+        StepGuard.Reset();
         Time.Reset();
     }
 
@@ -94,8 +100,10 @@ public class EngineHost : IDisposable
         Time.unscaledTime_ += dt;
         Time.gameTime += scaled;
 
-        backend.PollInput();       // the OS state of this frame, then edges against the last one
+        try { backend.PollInput(); }       // the OS state of this frame, then edges against the last one
+        catch (Exception e) { StepGuard.Fault(EngineStep.Input, e); }
         Input.BeginFrame();
+        if (Input.GetKeyDown(KeyCode.F3)) overlay.Toggle();
         if (pendingFocus is bool f)
         {
             pendingFocus = null;
@@ -107,8 +115,12 @@ public class EngineHost : IDisposable
                 Engine.Broadcast(f ? static b => b.OnApplicationPause(false) : static b => b.OnApplicationPause(true));
             }
         }
-        WebRequest.CheckTimeouts();
-        MainThread.Drain();
+        try
+        {
+            WebRequest.CheckTimeouts();
+            MainThread.Drain();
+        }
+        catch (Exception e) { StepGuard.Fault(EngineStep.Callbacks, e); }
         Engine.RunStarts();
 
         fixedAccumulator += scaled;
@@ -123,29 +135,38 @@ public class EngineHost : IDisposable
             try
             {
                 Engine.RunFixedUpdates();
-                WorldSimulation.FixedStep(fdt);
+                try { WorldSimulation.FixedStep(fdt); }
+                catch (Exception e) { StepGuard.Fault(EngineStep.Physics, e); }
                 Scheduler.RunFixedPhase();
             }
             finally { Time.inFixedStep = false; }
         }
         if (steps == 8) fixedAccumulator = 0;   // a long hitch: drop the backlog rather than spiral
 
-        EventSystem.Process(Input.pointerReference, Input.pointerDownRaw, Input.mousePresent);
+        try { EventSystem.Process(Input.pointerReference, Input.pointerDownRaw, Input.mousePresent); }
+        catch (Exception e) { StepGuard.Fault(EngineStep.Pointer, e); }
         Engine.RunStarts();
         Engine.RunUpdates();
         Invoker.Run();
         Scheduler.RunFramePhase();
         WorldSimulation.FrameStep(Time.deltaTime);
         Engine.RunLateUpdates();
-        SceneManager.Process();
-        ParticleSystem.SimulateAll(Time.deltaTime);
-        backend.Render();
-        backend.SyncAudio();
+        try { SceneManager.Process(); }
+        catch (Exception e) { StepGuard.Fault(EngineStep.SceneLoad, e); }
+        try { ParticleSystem.SimulateAll(Time.deltaTime); }
+        catch (Exception e) { StepGuard.Fault(EngineStep.Particles, e); }
+        try { overlay.Refresh(stats, Time.realtimeSinceStartupAsDouble); }
+        catch (Exception e) { StepGuard.Fault(EngineStep.Stats, e); }
+        try { backend.Render(); }
+        catch (Exception e) { StepGuard.Fault(EngineStep.Drawing, e); }
+        try { backend.SyncAudio(); }
+        catch (Exception e) { StepGuard.Fault(EngineStep.Sound, e); }
         Scheduler.RunEndOfFramePhase();
         Engine.ProcessDestroys();
         Engine.CompactSets();
         Time.frames++;
         Time.inFrame = false;
+        stats.EndFrame();
         if (backend.CloseRequested) Application.quitRequested = true;
     }
 
@@ -175,6 +196,26 @@ public class EngineHost : IDisposable
         }
         MainThread.Drain();
         Prefs.Close();
+        WriteStats();
+    }
+
+    /// <summary>The statistics overlay (F3).</summary>
+    internal FrameStatsOverlay statsOverlay => overlay;
+
+    /// <summary>Writes the run's frame figures to the stats file, once, if one was asked for.</summary>
+    private void WriteStats()
+    {
+        if (statsWritten || options.statsFile is null) return;
+        statsWritten = true;
+        try
+        {
+            stats.WriteJson(options.statsFile);
+            Log.Info($"frame statistics written to {options.statsFile}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write frame statistics to {options.statsFile}: {e.Message}");
+        }
     }
 
     /// <summary>Takes a screenshot through the backend.</summary>
@@ -187,6 +228,7 @@ public class EngineHost : IDisposable
         disposed = true;
         WebRequest.AbortAll();
         Prefs.Close();
+        WriteStats();
         Log.SetFile(null);
         backend.Dispose();
         Application.isPlaying = false;

@@ -19,4 +19,8 @@ public sealed record HostOptions
     public double headlessFrameSeconds { get; init; } = 1.0 / 60.0;
     /// <summary>Start of the simulated wall clock.</summary>
     public DateTime? simulatedStart { get; init; }
+    /// <summary>When set, the whole run's frame figures are written there as JSON when the host quits or stops.</summary>
+    public string? statsFile { get; init; }
+    /// <summary>The clock frame times are measured on (null: real time, whatever the host's own clock).</summary>
+    public IClock? statsClock { get; init; }
 }

@@ -17,6 +17,10 @@ public abstract class Behaviour : Component
     internal bool live;                 // OnEnable called and OnDisable not yet
     internal bool startQueued;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    // This behaviour's running routines and pending delayed calls, so that stopping or cancelling them costs
+    // only their own number, not a walk over every routine and call of the world.
+    internal List<Coroutine>? routines;
+    internal List<DelayedCall>? delayedCalls;
     internal readonly BehaviourTypeInfo typeInfo;
 
     protected Behaviour() => typeInfo = BehaviourTypeInfo.Of(GetType());

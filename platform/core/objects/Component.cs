@@ -49,6 +49,9 @@ public abstract class Component : EngineObject
     /// <summary>Calls the operation <paramref name="methodName"/> on every behaviour of the owner.</summary>
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         gameObject.SendMessage(methodName, value, options);
+    /// <summary>Calls the operation on every behaviour of the owner with a typed value, without boxing it.</summary>
+    public void SendMessage<T>(string methodName, T value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        gameObject.SendMessage(methodName, value, options);
     /// <summary>Calls the operation on every behaviour of the owner.</summary>
     public void SendMessage(string methodName, SendMessageOptions options) => gameObject.SendMessage(methodName, null, options);
 

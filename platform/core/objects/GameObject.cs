@@ -184,6 +184,11 @@ public sealed class GameObject : EngineObject
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         Messaging.Send(this, methodName, value, options);
 
+    /// <summary>Calls the operation on every behaviour of this object with a typed value, without boxing it
+    /// (the per-hit path: a float damage sent many times a second allocates nothing).</summary>
+    public void SendMessage<T>(string methodName, T value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        Messaging.Send(this, methodName, value, options);
+
     /// <summary>Calls the operation on every behaviour of this object and its ancestors.</summary>
     public void SendMessageUpwards(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {

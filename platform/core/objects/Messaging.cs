@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -50,5 +51,85 @@ internal static class Messaging
         }
         if (!any && options == SendMessageOptions.RequireReceiver) Log.Error($"SendMessage {name} has no receiver!");
         return any;
+    }
+
+    /// <summary>
+    /// Sends a typed value without boxing: each behaviour's operation is called through a delegate made once per
+    /// (behaviour type, name, T). An operation whose parameter is not exactly T (a base type, object) goes the
+    /// reflective way, as the untyped send does.
+    /// </summary>
+    internal static bool Send<T>(GameObject go, string name, T value, SendMessageOptions options)
+    {
+        if (value is null) return Send(go, name, null, options);
+        if (!go.activeInHierarchy) return false;
+        bool any = false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.isDestroyed) continue;
+            TypedReceiver<T> receiver = TypedReceiver<T>.For(b.GetType(), name);
+            if (receiver.kind == ReceiverKind.None) continue;
+            any = true;
+            if (receiver.kind == ReceiverKind.Reflective)
+            {
+                InvokeReflective(b, receiver.method!, value);
+                continue;
+            }
+            try { receiver.call!(b, value); }
+            catch (Exception e) { Engine.LogException(b, e); }
+        }
+        if (!any && options == SendMessageOptions.RequireReceiver) Log.Error($"SendMessage {name} has no receiver!");
+        return any;
+    }
+
+    private static void InvokeReflective(Behaviour b, MethodInfo m, object? value)
+    {
+        try { m.Invoke(b, m.GetParameters().Length == 0 ? null : new[] { value }); }
+        catch (TargetInvocationException e) { Engine.LogException(b, e.InnerException ?? e); }
+        catch (ArgumentException e) { Engine.LogException(b, e); }
+    }
+
+    private enum ReceiverKind : byte { None, Typed, Reflective }
+
+    /// <summary>How a behaviour type receives a message of value type T, found once.</summary>
+    private sealed class TypedReceiver<T>
+    {
+        private static readonly ConcurrentDictionary<(Type, string), TypedReceiver<T>> cache = new();
+        private static readonly MethodInfo withValue = typeof(TypedReceiver<T>).GetMethod(nameof(WithValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        private static readonly MethodInfo withoutValue = typeof(TypedReceiver<T>).GetMethod(nameof(WithoutValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+        public ReceiverKind kind;
+        public Action<Behaviour, T>? call;
+        public MethodInfo? method;
+
+        public static TypedReceiver<T> For(Type type, string name) => cache.GetOrAdd((type, name), static key => Make(key.Item1, key.Item2));
+
+        private static TypedReceiver<T> Make(Type type, string name)
+        {
+            // Same choice as the untyped send with a value: the one-argument operation, else the one without.
+            MethodInfo? m = Resolve(type, name, 1) ?? Resolve(type, name, 0);
+            if (m is null) return new TypedReceiver<T> { kind = ReceiverKind.None };
+            ParameterInfo[] ps = m.GetParameters();
+            Type owner = m.DeclaringType!;
+            if (ps.Length == 1 && ps[0].ParameterType == typeof(T) && m.ReturnType == typeof(void))
+                return Typed((Action<Behaviour, T>)withValue.MakeGenericMethod(owner).Invoke(null, [m])!);
+            if (ps.Length == 0 && m.ReturnType == typeof(void))
+                return Typed((Action<Behaviour, T>)withoutValue.MakeGenericMethod(owner).Invoke(null, [m])!);
+            return new TypedReceiver<T> { kind = ReceiverKind.Reflective, method = m };
+        }
+
+        private static TypedReceiver<T> Typed(Action<Behaviour, T> call) => new() { kind = ReceiverKind.Typed, call = call };
+
+        private static Action<Behaviour, T> WithValue<TOwner>(MethodInfo m) where TOwner : class
+        {
+            var open = m.CreateDelegate<Action<TOwner, T>>();
+            return (b, v) => open(Unsafe.As<TOwner>(b), v);
+        }
+
+        private static Action<Behaviour, T> WithoutValue<TOwner>(MethodInfo m) where TOwner : class
+        {
+            var open = m.CreateDelegate<Action<TOwner>>();
+            return (b, _) => open(Unsafe.As<TOwner>(b));
+        }
     }
 }

@@ -16,6 +16,7 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine? child;
     internal Coroutine? waitingParent;
     internal bool finished;
+    internal int ownerSlot = -1;        // index in the owner's own list of running routines
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {

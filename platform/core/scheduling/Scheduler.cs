@@ -32,6 +32,9 @@ internal static class Scheduler
             return co;
         }
         running.Add(co);
+        var own = owner.routines ??= new List<Coroutine>(4);
+        co.ownerSlot = own.Count;
+        own.Add(co);
         Step(co);
         return co;
     }
@@ -55,30 +58,29 @@ internal static class Scheduler
 
     internal static void Stop(Behaviour owner, IEnumerator? routine)
     {
-        if (routine is null) return;
-        for (int i = 0; i < running.Count; i++)
+        if (routine is null || owner.routines is not { } own) return;
+        for (int i = own.Count - 1; i >= 0; i--)
         {
-            Coroutine co = running[i];
-            if (co.owner == owner && co.routine == routine && !co.finished) Finish(co, resumeParent: false);
+            if (i >= own.Count) continue;      // stopping one may have ended others (its parent, its child)
+            Coroutine co = own[i];
+            if (co.routine == routine) Finish(co, resumeParent: false);
         }
     }
 
+    /// <summary>Stops every routine of one behaviour, in the time of that behaviour's own routines.</summary>
     internal static void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < running.Count; i++)
-        {
-            Coroutine co = running[i];
-            if (co.owner == owner && !co.finished) Finish(co, resumeParent: false);
-        }
+        if (owner.routines is not { } own) return;
+        // Each finish takes the routine (and any routine it ends with it) out of the owner's list.
+        while (own.Count > 0) Finish(own[^1], resumeParent: false);
     }
 
+    /// <summary>Stops the routines of every behaviour on an object (it was deactivated or destroyed).</summary>
     internal static void StopAllOnObject(GameObject go)
     {
-        for (int i = 0; i < running.Count; i++)
-        {
-            Coroutine co = running[i];
-            if (!co.finished && co.owner.isAttached && co.owner.gameObject == go) Finish(co, resumeParent: false);
-        }
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { routines.Count: > 0 } b) StopAll(b);
     }
 
     /// <summary>Resumes routines waiting for the frame phase (after Update).</summary>
@@ -174,6 +176,7 @@ internal static class Scheduler
         if (co.finished) return;
         co.finished = true;
         anyFinished = true;
+        ForgetOwner(co);
         if (co.child is { finished: false } c) { c.waitingParent = null; Finish(c, false); }
         Coroutine? parent = co.waitingParent;
         co.waitingParent = null;
@@ -183,6 +186,23 @@ internal static class Scheduler
             if (resumeParent) Step(parent);
             else Finish(parent, false);
         }
+    }
+
+    /// <summary>Takes a finished routine out of its owner's list (the last one moves into its place).</summary>
+    private static void ForgetOwner(Coroutine co)
+    {
+        int slot = co.ownerSlot;
+        var own = co.owner.routines;
+        if (slot < 0 || own is null) return;
+        int last = own.Count - 1;
+        if (slot != last)
+        {
+            Coroutine moved = own[last];
+            own[slot] = moved;
+            moved.ownerSlot = slot;
+        }
+        own.RemoveAt(last);
+        co.ownerSlot = -1;
     }
 
     private static void Compact()

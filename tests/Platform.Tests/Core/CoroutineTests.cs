@@ -225,4 +225,64 @@ public class CoroutineTests
             }
         }
     }
+
+    private sealed class Pinger : Behaviour
+    {
+        public int pings, pongs;
+        private void Ping() => pings++;
+        private void Pong() => pongs++;
+    }
+
+    [Fact]
+    public void Stopping_one_owner_among_many_leaves_every_other_routine_and_delayed_call_running()
+    {
+        using var t = new TestHost();
+        var runners = new List<Runner>();
+        var pingers = new List<Pinger>();
+        for (int i = 0; i < 30; i++)
+        {
+            Runner r = NewRunner();
+            r.StartCoroutine(r.Frames(1000));
+            r.StartCoroutine(r.Frames(1000));
+            runners.Add(r);
+            Pinger p = r.gameObject.AddComponent<Pinger>();
+            p.InvokeRepeating("Ping", 0f, 1f / 60);
+            p.InvokeRepeating("Pong", 0f, 1f / 60);
+            pingers.Add(p);
+        }
+        // A routine of runner 0 waits on a child routine owned by runner 1: ending the child's owner ends the parent.
+        waitingParent = runners[0].StartCoroutine(WaitOn(runners[1]));
+        t.host.RunFrames(2);
+
+        runners[1].gameObject.SetActive(false);            // its two routines and the child, and the waiting parent
+        runners[2].StopAllCoroutines();
+        EngineObject.Destroy(runners[3].gameObject);       // routines and delayed calls
+        pingers[4].CancelInvoke("Ping");
+        pingers[5].CancelInvoke();
+        t.host.RunFrames(1);
+        Assert.True(waitingParent!.isDone);
+        Assert.False(pingers[4].IsInvoking("Ping"));
+        Assert.True(pingers[4].IsInvoking("Pong") && pingers[4].IsInvoking());
+        Assert.False(pingers[5].IsInvoking());
+        Assert.False(pingers[3].IsInvoking());
+
+        var stepsBefore = runners.Select(r => r.steps.Count).ToArray();
+        var pingsBefore = pingers.Select(p => (p.pings, p.pongs)).ToArray();
+        t.host.RunFrames(3);
+        for (int i = 0; i < runners.Count; i++)
+        {
+            int expectedSteps = i is 1 or 2 or 3 ? 0 : 6;
+            Assert.True(expectedSteps == runners[i].steps.Count - stepsBefore[i], $"runner {i}");
+            int pings = i is 3 or 4 or 5 ? 0 : 3, pongs = i is 3 or 5 ? 0 : 3;
+            Assert.True((pings, pongs) == (pingers[i].pings - pingsBefore[i].pings, pingers[i].pongs - pingsBefore[i].pongs), $"pinger {i}");
+        }
+    }
+
+    private Coroutine? waitingParent;
+
+    private IEnumerator WaitOn(Runner other)
+    {
+        yield return other.StartCoroutine(other.Frames(1000));
+        throw new InvalidOperationException("the child never ends by itself");
+    }
 }

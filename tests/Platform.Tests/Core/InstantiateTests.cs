@@ -101,4 +101,65 @@ public class InstantiateTests
         Assert.Null(Resources.Load<TextAsset>("Missing"));
         Assert.True(t.Logged(LogKind.Exception, "disk gone"));
     }
+
+    [Fact]
+    public void A_missing_resource_is_logged_as_a_warning_naming_it()
+    {
+        using var t = new TestHost();
+        Resources.RegisterObject("beep", new AudioClip("beep", new float[10]));
+        Assert.Null(Resources.Load<GameObject>("NoSuchTemplate"));
+        Assert.Null(Resources.Load<TextAsset>("NoSuchDocument"));
+        Assert.Null(Resources.Load<AudioClip>("NoSuchClip"));
+        Assert.Null(Resources.Load<TextAsset>("beep"));           // there, but of another kind
+        Assert.NotNull(Resources.Load<AudioClip>("beep"));
+        var warnings = t.logs.Where(l => l.kind == LogKind.Warning).Select(l => l.text).ToArray();
+        Assert.Equal(new[]
+        {
+            "Resources.Load: no GameObject named 'NoSuchTemplate'", "Resources.Load: no TextAsset named 'NoSuchDocument'",
+            "Resources.Load: no AudioClip named 'NoSuchClip'", "Resources.Load: no TextAsset named 'beep'",
+        }, warnings);
+    }
+
+    private sealed class Part : Behaviour
+    {
+        protected internal override void Update() { }
+    }
+
+    private static GameObject TwentyParts()
+    {
+        var root = new GameObject("enemy");
+        root.AddComponent<Part>();
+        for (int i = 1; i < 20; i++)
+        {
+            var part = new GameObject("part");
+            part.transform.SetParent(root.transform, false);
+            part.AddComponent<Part>();
+        }
+        return root;
+    }
+
+    [Fact]
+    public void Instantiating_a_template_allocates_no_more_than_building_its_parts()
+    {
+        using var t = new TestHost();
+        Resources.RegisterTemplate("Enemy", TwentyParts);
+        GameObject asset = Resources.Load<GameObject>("Enemy")!;
+        var made = new List<GameObject>(64);
+        long Bytes(Func<GameObject> make)
+        {
+            for (int i = 0; i < 8; i++) made.Add(make());                 // warm: caches, list growth
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 16; i++) made.Add(make());
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 16;
+            foreach (GameObject g in made) EngineObject.Destroy(g);
+            made.Clear();
+            t.host.RunFrames(1);
+            return bytes;
+        }
+        GameObject Copy() => EngineObject.Instantiate(asset, Vector3.Zero, Quaternion.Identity);
+        Bytes(TwentyParts);                                               // the world's lists grow to size once
+        Bytes(Copy);
+        long byHand = Bytes(TwentyParts), copied = Bytes(Copy);
+        Assert.True(copied <= byHand, $"an instantiate allocates {copied} B, its parts {byHand} B");
+    }
 }

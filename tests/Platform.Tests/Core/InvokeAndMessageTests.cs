@@ -137,4 +137,85 @@ public class InvokeAndMessageTests
         go.SendMessage("Unheard");
         Assert.True(t.Logged(LogKind.Error, "SendMessage Unheard has no receiver!"));
     }
+
+    /// <summary>Lifecycle names overloaded beside the lifecycle methods themselves.</summary>
+    private sealed class OverloadedLifecycle : Behaviour
+    {
+        public int frames, sent = -1;
+        protected internal override void Update() => frames++;
+        public void Update(int n) => sent = n;
+        public void Start(string why) => sent = why.Length;
+        public void OnTriggerEnter(int id) => sent = id;
+    }
+
+    [Fact]
+    public void A_behaviour_overloading_a_lifecycle_name_is_added_and_only_the_lifecycle_method_is_dispatched()
+    {
+        using var t = new TestHost();
+        var o = new GameObject("o").AddComponent<OverloadedLifecycle>();
+        t.host.RunFrames(3);
+        Assert.Equal((3, -1), (o.frames, o.sent));
+        o.SendMessage("Update", 7);
+        Assert.Equal((3, 7), (o.frames, o.sent));
+        Assert.False(BehaviourTypeInfo.Of(typeof(OverloadedLifecycle)).hasStart);
+        Assert.False(BehaviourTypeInfo.Of(typeof(OverloadedLifecycle)).hasTriggers);
+    }
+
+    /// <summary>Receivers of the typed send: exact type, no argument, object, a failing one and a returning one.</summary>
+    private sealed class Damageable : Behaviour
+    {
+        public float health = 100;
+        public int plain, boxed, returned;
+        public void Damage(float amount) => health -= amount;
+        public void Heal() => plain++;
+        public void Mark(object o) => boxed += (int)o;
+        public void Explode(float _) => throw new InvalidOperationException("boom");
+        public int Score(int points) => returned += points;
+    }
+
+    private sealed class Shield : Behaviour
+    {
+        public float absorbed;
+        private void Damage(float amount) => absorbed += amount;
+    }
+
+    [Fact]
+    public void A_typed_send_reaches_every_receiver_as_the_untyped_one_does()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("tank");
+        var d = go.AddComponent<Damageable>();
+        var s = go.AddComponent<Shield>();
+        go.SendMessage("Damage", 12.5f);
+        go.SendMessage("Heal", 1f);
+        go.SendMessage("Mark", 4);
+        go.SendMessage("Score", 3);
+        d.SendMessage("Explode", 1f);
+        Assert.Equal((87.5f, 12.5f, 1, 4, 3), (d.health, s.absorbed, d.plain, d.boxed, d.returned));
+        Assert.True(t.Logged(LogKind.Exception, "boom"));
+        go.SendMessage("Nobody", 1f, SendMessageOptions.DontRequireReceiver);
+        Assert.False(t.Logged(LogKind.Error, "SendMessage Nobody"));
+        go.SendMessage("Nobody", 1f);
+        Assert.True(t.Logged(LogKind.Error, "SendMessage Nobody has no receiver!"));
+        go.SetActive(false);
+        go.SendMessage("Damage", 50f);
+        Assert.Equal(87.5f, d.health);
+    }
+
+    [Fact]
+    public void A_typed_send_allocates_nothing()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("target");
+        var d = go.AddComponent<Damageable>();
+        go.AddComponent<Shield>();
+        for (int i = 0; i < 100; i++) go.SendMessage("Damage", 0.01f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++)
+        {
+            go.SendMessage("Damage", 0.01f);
+            d.SendMessage("Heal", 0f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
