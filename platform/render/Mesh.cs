@@ -188,7 +188,7 @@ public sealed class Mesh
         version++;
     }
 
-    /// <summary>Recomputes smooth normals from the triangles (each vertex gets the area-weighted mean of its faces).</summary>
+    /// <summary>Recomputes smooth normals from the triangles (each vertex gets the mean of its faces, weighted by their angles there).</summary>
     public void RecalculateNormals()
     {
         ThrowIfShared();
@@ -204,17 +204,27 @@ public sealed class Mesh
         version++;
     }
 
+    // Each face counts by its angle at the corner, so how a face is split into triangles does not tilt the normal.
     private static Vector3[] SmoothNormals(Vector3[] p, int[] tri)
     {
         var n = new Vector3[p.Length];
         for (int i = 0; i + 2 < tri.Length; i += 3)
         {
-            Vector3 a = p[tri[i]], b = p[tri[i + 1]], c = p[tri[i + 2]];
-            Vector3 f = Vector3.Cross(b - a, c - a);
-            n[tri[i]] += f; n[tri[i + 1]] += f; n[tri[i + 2]] += f;
+            int ia = tri[i], ib = tri[i + 1], ic = tri[i + 2];
+            Vector3 a = p[ia], b = p[ib], c = p[ic];
+            Vector3 f = VectorMath.SafeNormalize(Vector3.Cross(b - a, c - a));
+            n[ia] += f * Corner(b - a, c - a);
+            n[ib] += f * Corner(c - b, a - b);
+            n[ic] += f * Corner(a - c, b - c);
         }
         for (int i = 0; i < n.Length; i++) n[i] = VectorMath.SafeNormalize(n[i]);
         return n;
+    }
+
+    private static float Corner(Vector3 u, Vector3 v)
+    {
+        float d = MathF.Sqrt(u.LengthSquared() * v.LengthSquared());
+        return d < 1e-20f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(u, v) / d, -1f, 1f));
     }
 
     private static void CheckIndices(int[] indices, int vertexCount)

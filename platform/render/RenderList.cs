@@ -13,7 +13,7 @@ internal interface IRenderListed
 /// scene. Drawing that depends on order sorts by its own key (distance, camera depth) with a tie-break of
 /// its own, never by list position alone.
 /// </summary>
-public sealed class RenderList<T> where T : class
+public sealed class RenderList<T> : IReadOnlyList<T> where T : class
 {
     private T[] items;
     private int count;
@@ -28,6 +28,40 @@ public sealed class RenderList<T> where T : class
 
     /// <summary>The live members, for walking without bounds checks (valid until the next add or remove).</summary>
     public ReadOnlySpan<T> AsSpan() => items.AsSpan(0, count);
+
+    /// <summary>Walks the live members without allocating (do not add or remove while walking).</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>Walks a <see cref="RenderList{T}"/>.</summary>
+    public struct Enumerator : IEnumerator<T>
+    {
+        private readonly RenderList<T> list;
+        private int index;
+
+        internal Enumerator(RenderList<T> list)
+        {
+            this.list = list;
+            index = -1;
+        }
+
+        /// <summary>The member at the current position.</summary>
+        public readonly T Current => list.items[index];
+
+        readonly object System.Collections.IEnumerator.Current => Current;
+
+        /// <summary>Moves to the next member.</summary>
+        public bool MoveNext() => ++index < list.count;
+
+        /// <summary>Goes back to before the first member.</summary>
+        public void Reset() => index = -1;
+
+        /// <summary>Nothing to release.</summary>
+        public readonly void Dispose() { }
+    }
 
     /// <summary>True when the member is in the list.</summary>
     public bool Contains(T item) => item is IRenderListed s && (uint)s.renderSlot < (uint)count && ReferenceEquals(items[s.renderSlot], item);

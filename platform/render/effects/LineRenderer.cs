@@ -90,6 +90,19 @@ public sealed class LineRenderer : Behaviour, IRenderListed
 
     int IRenderListed.renderSlot { get; set; } = -1;
 
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var l = (LineRenderer)source;
+        SetPositions(l.positions);
+        useWorldSpace = l.useWorldSpace;
+        startWidth = l.startWidth;
+        endWidth = l.endWidth;
+        startColor = l.startColor;
+        endColor = l.endColor;
+        material = l.material;
+    }
+
     protected internal override void OnEnable() => RenderWorld.Add(RenderWorld.lineRenderers, this);
     protected internal override void OnDisable() => RenderWorld.lineRenderers.Remove(this);
 }

@@ -84,8 +84,8 @@ public sealed class TrailRenderer : Behaviour, IRenderListed
         headLive = false;
     }
 
-    /// <summary>Takes this frame's sample; also callable by a driver that moves the object after LateUpdate.</summary>
-    internal void Sample(Vector3 position, double now)
+    // One frame's sample of the object's position at game time `now`.
+    private void Sample(Vector3 position, double now)
     {
         // Points are taken in time order, so the expired ones are all at the tail.
         while (count > 0 && now - stamps[TailSlot] > time) count--;
@@ -132,6 +132,22 @@ public sealed class TrailRenderer : Behaviour, IRenderListed
     }
 
     int IRenderListed.renderSlot { get; set; } = -1;
+
+    // The settings only: a copy starts with no points of its own.
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var t = (TrailRenderer)source;
+        maxPoints = t.maxPoints;
+        time = t.time;
+        minVertexDistance = t.minVertexDistance;
+        startWidth = t.startWidth;
+        endWidth = t.endWidth;
+        startColor = t.startColor;
+        endColor = t.endColor;
+        emitting = t.emitting;
+        material = t.material;
+    }
 
     protected internal override void LateUpdate() => Sample(transform.position, Time.timeAsDouble);
 

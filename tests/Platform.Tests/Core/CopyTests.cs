@@ -264,6 +264,41 @@ public class CopyTests
                 copy.GetComponent<Light>()!.range = 1f;
                 Assert.Equal((75f, 25f), (src.GetComponent<Camera>()!.fieldOfView, src.GetComponent<Light>()!.range));
             }),
+        ["line and trail renderers"] = new([typeof(LineRenderer), typeof(TrailRenderer)],
+            p =>
+            {
+                var go = At("tracer", p);
+                var l = Add<LineRenderer>(go);
+                l.useWorldSpace = false;
+                l.SetPositions([Vector3.Zero, new Vector3(0, 0, 5), new Vector3(0, 1, 5)]);
+                l.startWidth = 0.3f;
+                var tr = Add<TrailRenderer>(go);
+                tr.maxPoints = 16;
+                tr.time = 2f;
+                tr.minVertexDistance = 0.2f;
+                return go;
+            },
+            (go, host) =>
+            {
+                var l = go.GetComponent<LineRenderer>()!;
+                var tr = go.GetComponent<TrailRenderer>()!;
+                Assert.Contains(l, RenderWorld.lineRenderers);
+                Assert.Contains(tr, RenderWorld.trailRenderers);
+                Assert.Equal((3, 0.3f, 16, 2f), (l.positionCount, l.startWidth, tr.maxPoints, tr.time));
+                Assert.Equal(go.transform.position + new Vector3(0, 0, 5), l.GetWorldPosition(1));
+                // The trail follows its own object only.
+                go.transform.position += new Vector3(0, 0, 1);
+                host.RunFrames(1);
+                Assert.Equal(go.transform.position, tr.GetPoint(0));
+                for (int i = 0; i < tr.pointCount; i++) Assert.True(Vector3.Distance(tr.GetPoint(i), go.transform.position) < 10f, "a trail point strayed to another object");
+            },
+            (src, copy) =>
+            {
+                copy.GetComponent<LineRenderer>()!.SetPosition(1, Vector3.One);
+                copy.GetComponent<TrailRenderer>()!.time = 9f;
+                Assert.Equal(new Vector3(0, 0, 5), src.GetComponent<LineRenderer>()!.GetPosition(1));
+                Assert.Equal(2f, src.GetComponent<TrailRenderer>()!.time);
+            }),
         ["particle system"] = new([typeof(ParticleSystem)],
             p =>
             {
@@ -430,7 +465,7 @@ public class CopyTests
     private static readonly Type[] withoutSettings =
     [
         typeof(Platform.Clients.Analytics.AppMetricaClient), typeof(Platform.Clients.Ads.AdSimulatorDriver),
-        typeof(DemoCrateDropper), typeof(DemoZoneLight),
+        typeof(DemoCrateDropper), typeof(DemoZoneLight), typeof(PoolDriver),
     ];
 
 

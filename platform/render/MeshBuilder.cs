@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Builds the game's models from simple shapes, in the engine's left-handed coordinates (x right, y up, z forward).
+/// Every shape gets normals (hard edges where flat faces meet, smooth round surfaces) and texture coordinates in
+/// world units (one repeat per unit, so a texture tiles alike across parts of any size). The shapes that follow
+/// <see cref="SetColor"/> carry that vertex colour, those that follow <see cref="BeginSubMesh"/> go to a new
+/// sub-mesh (another material), and the current <see cref="transform"/> places each shape; a shape's centre is in
+/// that transform's space. Front faces run clockwise seen from the front, as <see cref="Mesh"/> documents, and the
+/// closed shapes are watertight. Runs at load: it allocates as it grows, never per frame.
+/// </summary>
+public sealed partial class MeshBuilder
+{
+    private readonly List<Vector3> positions = new(256);
+    private readonly List<Vector3> normals = new(256);
+    private readonly List<Vector2> uvs = new(256);
+    private readonly List<Color> colors = new(256);
+    private readonly List<List<int>> subMeshes = [new List<int>(384)];
+    private int current;
+    private Color color = Color.white;
+    private bool colored;
+    private Matrix4x4 matrix = Matrix4x4.Identity, normalMatrix = Matrix4x4.Identity;
+    private bool mirrored;
+
+    /// <summary>Vertices added so far.</summary>
+    public int vertexCount => positions.Count;
+
+    /// <summary>Triangles added so far, over all sub-meshes.</summary>
+    public int triangleCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (List<int> s in subMeshes) n += s.Count / 3;
+            return n;
+        }
+    }
+
+    /// <summary>Number of sub-meshes so far (at least 1).</summary>
+    public int subMeshCount => subMeshes.Count;
+
+    /// <summary>The sub-mesh the following shapes go to; set it to go back to an earlier one.</summary>
+    public int subMesh
+    {
+        get => current;
+        set
+        {
+            if ((uint)value >= (uint)subMeshes.Count) throw new ArgumentOutOfRangeException(nameof(value), value, $"The builder has {subMeshes.Count} sub-meshes");
+            current = value;
+        }
+    }
+
+    /// <summary>Where the following shapes go: their local space to the mesh's space (identity at first).</summary>
+    public Matrix4x4 transform
+    {
+        get => matrix;
+        set => UseMatrix(value);
+    }
+
+    /// <summary>Places the following shapes by position, rotation and scale.</summary>
+    public MeshBuilder SetTransform(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        UseMatrix(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(rotation)) * Matrix4x4.CreateTranslation(position));
+        return this;
+    }
+
+    /// <summary>Places the following shapes by position and rotation.</summary>
+    public MeshBuilder SetTransform(Vector3 position, Quaternion rotation) => SetTransform(position, rotation, Vector3.One);
+
+    /// <summary>Places the following shapes at the mesh's origin again.</summary>
+    public MeshBuilder ResetTransform()
+    {
+        UseMatrix(Matrix4x4.Identity);
+        return this;
+    }
+
+    /// <summary>Vertex colour of the following shapes (the mesh gets vertex colours once this is called; earlier shapes are white).</summary>
+    public MeshBuilder SetColor(Color c)
+    {
+        color = c;
+        colored = true;
+        return this;
+    }
+
+    /// <summary>Starts a new sub-mesh for the following shapes and returns its index.</summary>
+    public int BeginSubMesh()
+    {
+        subMeshes.Add(new List<int>(96));
+        current = subMeshes.Count - 1;
+        return current;
+    }
+
+    /// <summary>Forgets everything added, back to one empty sub-mesh, white and the identity transform.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        colors.Clear();
+        subMeshes.RemoveRange(1, subMeshes.Count - 1);
+        subMeshes[0].Clear();
+        current = 0;
+        color = Color.white;
+        colored = false;
+        UseMatrix(Matrix4x4.Identity);
+    }
+
+    /// <summary>A new mesh holding everything added so far (the builder can go on).</summary>
+    public Mesh ToMesh(string name = "Mesh")
+    {
+        int total = 0;
+        foreach (List<int> s in subMeshes) total += s.Count;
+        var indices = new int[total];
+        var ranges = new SubMeshRange[subMeshes.Count];
+        int at = 0;
+        for (int i = 0; i < subMeshes.Count; i++)
+        {
+            subMeshes[i].CopyTo(indices, at);
+            ranges[i] = new SubMeshRange(at, subMeshes[i].Count);
+            at += subMeshes[i].Count;
+        }
+        var mesh = new Mesh(name);
+        mesh.SetGeometry(positions.ToArray(), indices, ranges, normals.ToArray(), uvs.ToArray(), colored ? colors.ToArray() : null);
+        return mesh;
+    }
+
+    /// <summary>Adds another mesh placed by <paramref name="placement"/> (then by the builder's transform); its sub-mesh k goes to the builder's sub-mesh <see cref="subMesh"/> + k.</summary>
+    public MeshBuilder Merge(Mesh other, Matrix4x4 placement)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Matrix4x4 saved = matrix;
+        UseMatrix(placement * saved);
+        try
+        {
+            Vector3[] p = other.vertices, n = other.normals;
+            Vector2[] t = other.uv;
+            Color[] c = other.colors;
+            bool ownColors = c.Length == p.Length;
+            if (ownColors && !colored)
+            {
+                // Everything so far was white; the merged mesh brings its own colours.
+                colored = true;
+                color = Color.white;
+            }
+            int first = positions.Count;
+            for (int i = 0; i < p.Length; i++)
+            {
+                Vertex(p[i], i < n.Length ? n[i] : Vector3.UnitY, i < t.Length ? t[i] : Vector2.Zero);
+                if (ownColors) colors[^1] = c[i];
+            }
+            int baseSub = current;
+            for (int s = 0; s < other.subMeshCount; s++)
+            {
+                while (subMeshes.Count <= baseSub + s) subMeshes.Add(new List<int>(96));
+                current = baseSub + s;
+                SubMeshRange r = other.GetSubMesh(s);
+                int[] tri = other.triangles;
+                for (int i = r.indexStart; i + 2 < r.indexStart + r.indexCount; i += 3)
+                    Triangle(first + tri[i], first + tri[i + 1], first + tri[i + 2]);
+            }
+            current = baseSub;
+        }
+        finally
+        {
+            UseMatrix(saved);
+        }
+        return this;
+    }
+
+    private void UseMatrix(Matrix4x4 m)
+    {
+        matrix = m;
+        // Normals follow the inverse transpose, so that non-uniform scale keeps them perpendicular to the surface.
+        normalMatrix = Matrix4x4.Invert(m, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        float det = m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+        mirrored = det < 0f;
+    }
+
+    // Adds a vertex given in the current shape's local space.
+    private int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        positions.Add(Vector3.Transform(p, matrix));
+        normals.Add(VectorMath.SafeNormalize(Vector3.TransformNormal(n, normalMatrix)));
+        uvs.Add(uv);
+        colors.Add(color);
+        return positions.Count - 1;
+    }
+
+    // Adds a triangle whose corners run clockwise seen from the front in the shape's local space; a mirroring
+    // transform turns it so that the front stays outside.
+    private void Triangle(int a, int b, int c)
+    {
+        List<int> list = subMeshes[current];
+        if (mirrored) (b, c) = (c, b);
+        list.Add(a);
+        list.Add(b);
+        list.Add(c);
+    }
+
+    private static bool Degenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f;
+}
