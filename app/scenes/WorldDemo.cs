@@ -50,7 +50,7 @@ internal static class WorldDemo
         PointLight("Cyan light", new Vector3(-6f, 4f, 4f), Cyan);
         PointLight("Amber light", new Vector3(7f, 4f, -3f), Amber);
         var spot = new GameObject("Spot light");
-        spot.transform.position = new Vector3(2.5f, 6.5f, -4.5f);
+        spot.transform.position = new Vector3(-3.5f, 6.5f, -5f);
         spot.transform.rotation = Rotation.Euler(90f, 0f, 0f);
         Light spotLight = spot.AddComponent<Light>();
         spotLight.type = LightType.Spot;
@@ -155,8 +155,8 @@ internal static class WorldDemo
         body.transform.localScale = new Vector3(0.9f, 1f, 0.9f);
         body.GetComponent<MeshRenderer>()!.material.color = color;
         BlobShadow shadow = root.AddComponent<BlobShadow>();
-        shadow.radius = 0.6f;
-        shadow.strength = 0.55f;
+        shadow.radius = 0.65f;
+        shadow.strength = 0.65f;
         GameObject visor = GameObject.CreatePrimitive(PrimitiveType.Cube);
         visor.name = "Visor";
         EngineObject.Destroy(visor.GetComponent<BoxCollider>());
@@ -194,14 +194,15 @@ internal static class WorldDemo
         b.AddCylinder(Vector3.Zero, 0.026f, 0.22f, 12);
         b.ResetTransform();
         b.BeginSubMesh();
-        b.AddBox(new Vector3(0f, 0.075f, 0.02f), new Vector3(0.03f, 0.02f, 0.3f));
-        b.AddBox(new Vector3(0.058f, 0.01f, 0.0f), new Vector3(0.006f, 0.025f, 0.34f));
+        b.AddBox(new Vector3(0f, 0.071f, -0.05f), new Vector3(0.014f, 0.012f, 0.2f));
+        b.AddBox(new Vector3(0.056f, 0.02f, 0.02f), new Vector3(0.004f, 0.012f, 0.3f));
         Mesh gunMesh = b.ToMesh("Gun");
 
         var gun = new GameObject("Gun") { layer = ViewModelLayer };
         gun.transform.SetParent(viewCam.transform, false);
-        gun.transform.localPosition = new Vector3(0.2f, -0.17f, 0.42f);
-        gun.transform.localRotation = Rotation.Euler(-2f, -4f, 0f);
+        gun.transform.localPosition = new Vector3(0.16f, -0.15f, 0.5f);
+        gun.transform.localRotation = Rotation.Euler(-1f, -5f, 0f);
+        gun.transform.localScale = new Vector3(0.6f);
         MeshRenderer r = gun.AddComponent<MeshRenderer>();
         r.mesh = gunMesh;
         r.materials = [new Material { name = "Gun body", color = new Color(0.2f, 0.23f, 0.27f) }, new Material { name = "Gun sight", color = Cyan, emissionColor = Cyan }];
@@ -216,18 +217,18 @@ internal static class WorldDemo
     {
         var fx = new GameObject("Gunfire");
         LineRenderer tracer = fx.AddComponent<LineRenderer>();
-        tracer.startWidth = 0.05f;
-        tracer.endWidth = 0.03f;
+        tracer.startWidth = 0.02f;
+        tracer.endWidth = 0.08f;
         var sparksGo = new GameObject("Sparks");
         ParticleSystem sparks = sparksGo.AddComponent<ParticleSystem>();
         sparks.maxParticles = 160;
         sparks.renderMode = ParticleRenderMode.Stretched;
-        sparks.velocityScale = 0.045f;
+        sparks.velocityScale = 0.06f;
         sparks.lengthScale = 1f;
-        sparks.startSize = 0.07f;
-        sparks.endSize = 0.03f;
+        sparks.startSize = 0.12f;
+        sparks.endSize = 0.04f;
         sparks.startSpeed = 6f;
-        sparks.startLifetime = 0.45f;
+        sparks.startLifetime = 0.7f;
         sparks.gravity = 9.81f;
         sparks.coneAngle = 55f;
         sparks.additive = true;

@@ -94,12 +94,12 @@ internal sealed class DemoZoneLight : Behaviour
 }
 
 /// <summary>
-/// The view model's gun fires at the long wall: each shot draws a tracer from the muzzle to the hit that fades
-/// before the next, leaves a bullet mark on the wall and throws sparks off it.
+/// The view model's gun fires at the long wall: each shot draws a tracer from the muzzle to the hit that dims
+/// until the next, leaves a bullet mark on the wall and throws sparks off it.
 /// </summary>
 internal sealed class DemoGunfire : Behaviour
 {
-    public const float Period = 0.5f, TracerSeconds = 0.35f;
+    public const float Period = 0.5f;
 
     public Transform muzzle = null!;
     public LineRenderer tracer = null!;
@@ -123,16 +123,12 @@ internal sealed class DemoGunfire : Behaviour
             DecalPool.Spawn(hit, wallNormal, 0.22f, new Color(0.05f, 0.05f, 0.06f, 0.9f), null, 12f, shots * 37f);
             sparks.transform.position = hit + wallNormal * 0.05f;
             sparks.transform.rotation = Rotation.LookRotation(wallNormal);
-            sparks.Emit(14);
+            sparks.Emit(20);
         }
-        float age = Time.time - shotAt;
-        bool showing = shotAt >= 0f && age < TracerSeconds;
-        tracer.enabled = showing;
-        if (!showing) return;
-        float fade = 1f - age / TracerSeconds;
+        float fade = 1f - 0.3f * Mathf.Clamp01((Time.time - shotAt) / Period);
         tracer.SetPosition(0, muzzle.position);
         tracer.SetPosition(1, hit);
-        tracer.startColor = new Color(1f, 0.85f, 0.4f, fade);
-        tracer.endColor = new Color(1f, 0.6f, 0.15f, fade * 0.6f);
+        tracer.startColor = new Color(1f, 0.8f, 0.35f, fade);
+        tracer.endColor = new Color(1f, 0.6f, 0.15f, fade);
     }
 }
