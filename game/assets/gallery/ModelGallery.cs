@@ -101,6 +101,7 @@ public static partial class ModelGallery
             camera.backgroundColor = new Color(0.06f, 0.07f, 0.09f);
             camera.fieldOfView = 50f;
             camera.clearFlags = CameraClearFlags.Skybox;
+            camera.cullingMask = -1;
             sun.color = Color.white;
             sun.intensity = 0.95f;
             sun.transform.rotation = Rotation.Euler(42f, 25f, 0f);
