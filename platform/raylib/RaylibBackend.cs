@@ -116,14 +116,9 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause, releasing the mouse), not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-<<<<<<< HEAD
-        ApplyFrameRate();
-=======
         // raylib's own frame cap waits partly by spinning; the frames are paced here by sleeping instead.
         Raylib_cs.Raylib.SetTargetFPS(0);
         nextFrameDue = 0;
-        ImageDecoding.RegisterFallback(PictureDecoder.DecodeDelegate);
->>>>>>> h-models
         Audio.Synth.SoundBank.Register();
         if (settings.audio && !audio.Open()) Log.Warning("No sound device: the game runs silently", "Audio");
         fonts = LoadFonts(settings);
