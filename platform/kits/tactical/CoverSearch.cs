@@ -41,7 +41,7 @@ internal static class CoverSearch
     internal static long casts;
 
     internal static bool Find(TacticalAI ai, Vector3 center, float radius, Vector3 threatEye, Vector3 threatFeet, Transform? threat,
-        Vector3? avoid, out CoverSpot spot)
+        Vector3? avoid, float avoidRadius, out CoverSpot spot)
     {
         spot = default;
         CoverDefinition def = ai.definition.cover;
@@ -56,7 +56,7 @@ internal static class CoverSearch
             Vector3 at = p.transform.position;
             if (FlatDistanceSq(at, center) > radius * radius) continue;
             if (!Snap(at, 1f, center.Y, out at)) continue;
-            Score(ai, def, ref n, at, p, self, center, threatFeet, avoid, -p.preference);
+            Score(ai, def, ref n, at, p, self, center, threatFeet, avoid, avoidRadius, -p.preference);
         }
 
         int m = Physics.OverlapSphereNonAlloc(center, radius, nearby, def.coverMask, QueryTriggerInteraction.Ignore);
@@ -74,10 +74,10 @@ internal static class CoverSearch
             Vector3 behindMiddle = c.ClosestPoint(b.center + away * reach);
             Vector3 behindSelf = c.ClosestPoint(new Vector3(self.X, b.center.Y, self.Z) + away * reach);
             if (Snap(Flat(behindMiddle) + away * Clearance + new Vector3(0, center.Y, 0), 1f, center.Y, out Vector3 a))
-                Score(ai, def, ref n, a, null, self, center, threatFeet, avoid, 0f);
+                Score(ai, def, ref n, a, null, self, center, threatFeet, avoid, avoidRadius, 0f);
             if (Vector3.DistanceSquared(behindMiddle, behindSelf) > 1f
                 && Snap(Flat(behindSelf) + away * Clearance + new Vector3(0, center.Y, 0), 1f, center.Y, out Vector3 s))
-                Score(ai, def, ref n, s, null, self, center, threatFeet, avoid, 0f);
+                Score(ai, def, ref n, s, null, self, center, threatFeet, avoid, avoidRadius, 0f);
         }
 
         bool haveFallback = false;
@@ -91,7 +91,7 @@ internal static class CoverSearch
             Candidate cand = candidates[k];
             if (!HidesCrouched(cand.position, threatEye, threat, def)) continue;
             var found = new CoverSpot { position = cand.position, peekPosition = cand.position, point = cand.point };
-            if (FindPeek(cand.position, threatEye, threat, def, ref found))
+            if (FindPeek(cand.position, threatEye, threat, def, ai.definition.senses.eyeHeight, ref found))
             {
                 spot = found;
                 return true;
@@ -120,10 +120,20 @@ internal static class CoverSearch
             && Sight.Hidden(threatEye, chest - side * HalfWidth, mask, threat);
     }
 
-    private static bool FindPeek(Vector3 at, Vector3 threatEye, Transform? threat, CoverDefinition def, ref CoverSpot spot)
+    /// <summary>
+    /// A peek must open both sight lines a fight needs: from the enemy's standing eye to the threat's eye, and
+    /// from its chest (where the gun is) to the threat's chest.
+    /// </summary>
+    private static bool Exposed(Vector3 feet, Vector3 threatEye, Transform? threat, CoverDefinition def, float eyeHeight)
     {
-        casts++;
-        if (!Sight.Hidden(threatEye, at + up * def.standChestHeight, def.coverMask, threat))
+        casts += 2;
+        return !Sight.Hidden(threatEye, feet + up * eyeHeight, def.coverMask, threat)
+            && !Sight.Hidden(threatEye - up * 0.7f, feet + up * def.standChestHeight, def.coverMask, threat);
+    }
+
+    private static bool FindPeek(Vector3 at, Vector3 threatEye, Transform? threat, CoverDefinition def, float eyeHeight, ref CoverSpot spot)
+    {
+        if (Exposed(at, threatEye, threat, def, eyeHeight))
         {
             spot.peekByStanding = spot.canPeek = true;
             return true;
@@ -135,8 +145,7 @@ internal static class CoverSearch
         {
             if (!Snap(at + side * (s * def.peekStep), 0.5f, at.Y, out Vector3 q)) continue;
             if (Vector3.DistanceSquared(Flat(q), Flat(at)) < def.peekStep * def.peekStep * 0.4f) continue;   // the mesh ends there
-            casts++;
-            if (Sight.Hidden(threatEye, q + up * def.standChestHeight, def.coverMask, threat)) continue;
+            if (!Exposed(q, threatEye, threat, def, eyeHeight)) continue;
             spot.peekPosition = q;
             spot.canPeek = true;
             return true;
@@ -145,14 +154,14 @@ internal static class CoverSearch
     }
 
     private static void Score(TacticalAI ai, CoverDefinition def, ref int n, Vector3 at, CoverPoint? point, Vector3 self, Vector3 center,
-        Vector3 threatFeet, Vector3? avoid, float bonus)
+        Vector3 threatFeet, Vector3? avoid, float avoidRadius, float bonus)
     {
         float toThreat = MathF.Sqrt(FlatDistanceSq(at, threatFeet));
         if (toThreat < def.minThreatDistance || toThreat > def.maxThreatDistance) return;
-        if (avoid is Vector3 old && FlatDistanceSq(at, old) < def.spacing * def.spacing) return;
+        if (avoid is Vector3 old && FlatDistanceSq(at, old) < avoidRadius * avoidRadius) return;
         if (TakenByOther(ai, at, def.spacing)) return;
         float travel = MathF.Sqrt(FlatDistanceSq(at, self));
-        float score = travel + 0.5f * MathF.Abs(toThreat - def.preferredThreatDistance) + bonus;
+        float score = travel + MathF.Abs(toThreat - def.preferredThreatDistance) + bonus;
         if (center != self) score += 0.7f * MathF.Sqrt(FlatDistanceSq(at, center));
         candidates[n++] = new Candidate { position = at, point = point, score = score };
     }

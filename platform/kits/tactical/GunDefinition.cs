@@ -10,17 +10,17 @@ public sealed record GunDefinition
     public static GunDefinition Default { get; } = new();
 
     /// <summary>Shots in one volley.</summary>
-    public int burstSize { get; init; } = 3;
+    public int burstSize { get; init; } = 4;
     /// <summary>Seconds between the shots of a volley.</summary>
     public float shotInterval { get; init; } = 0.12f;
     /// <summary>Seconds of aiming before the first shot: the laser shows and nothing can hurt yet.</summary>
     public float aimTime { get; init; } = 0.4f;
     /// <summary>Shortest pause after a volley before the next can start.</summary>
-    public float cooldownMin { get; init; } = 1.2f;
+    public float cooldownMin { get; init; } = 1.0f;
     /// <summary>Longest such pause.</summary>
-    public float cooldownMax { get; init; } = 2.0f;
+    public float cooldownMax { get; init; } = 1.6f;
     /// <summary>Half-angle of the cone shots scatter in, in degrees.</summary>
-    public float spread { get; init; } = 3.0f;
+    public float spread { get; init; } = 3.5f;
     /// <summary>Spread multiplier while the shooter moves.</summary>
     public float movingSpreadFactor { get; init; } = 1.8f;
     /// <summary>How fast the aim follows a moving target (per second): a running player is hard to hit.</summary>

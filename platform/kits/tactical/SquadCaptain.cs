@@ -35,7 +35,11 @@ public sealed class SquadCaptain : Behaviour
     /// <summary>True while the captain can lead (alive, enabled, active).</summary>
     public bool canLead => isActiveAndEnabled && brain is { } b && b.isActiveAndEnabled && b.state != AIState.Dead;
 
-    protected internal override void Awake() => Bind();
+    protected internal override void Awake()
+    {
+        brain?.Attach(this);
+        Bind();
+    }
 
     private void Bind()
     {

@@ -20,6 +20,8 @@ public sealed class SquadMember : Behaviour
     /// <summary>The captain while it can lead, else null.</summary>
     public SquadCaptain? liveCaptain => captain is not null && captain && captain.canLead ? captain : null;
 
+    protected internal override void Awake() => brain?.Attach(this);
+
     internal override void CopySettingsFrom(Component source, CopyMap map)
     {
         base.CopySettingsFrom(source, map);

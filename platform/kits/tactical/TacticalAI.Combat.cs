@@ -34,10 +34,11 @@ public partial class TacticalAI
         else SetState(AIState.Charging);
     }
 
-    private void RequestCover(bool avoidCurrent)
+    private void RequestCover(bool avoidCurrent, bool reposition = false)
     {
         wantsCover = true;
         avoidCurrentCover = avoidCurrent;
+        repositioning = reposition;
     }
 
     private void RunCoverSearch()
@@ -48,14 +49,27 @@ public partial class TacticalAI
         Vector3 center = transform.position;
         float radius = def.searchRadius;
         SquadCaptain? lead = captain;
-        if (lead is not null && lead.brain is { isAlerted: true })
+        TacticalAI? leader = lead?.brain;
+        if (lead is not null && leader is not null && leader.isAlerted)
         {
-            center = lead.transform.position;
+            // Followers gather round where the captain fights from: its cover once it has picked one (it picks first).
+            if (!leader.hasCover && leader.aiType == AIType.Tactical && leader.state is AIState.Alerted or AIState.Engaging && coverWait < 1f)
+            {
+                wantsCover = true;
+                coverWait += Time.deltaTime;
+                return;
+            }
+            center = leader.hasCover ? leader.coverPosition : lead.transform.position;
             radius = lead.definition.coverRadiusAroundCaptain;
         }
+        coverWait = 0f;
         Vector3? avoid = avoidCurrentCover && coverHeld ? cover.position : null;
         Vector3 eye = ThreatEye();
-        if (CoverSearch.Find(this, center, radius, eye, ThreatFeet(), threat, avoid, out CoverSpot spot))
+        float avoidRadius = repositioning ? MathF.Max(def.spacing, def.repositionDistance) : def.spacing;
+        bool found = CoverSearch.Find(this, center, radius, eye, ThreatFeet(), threat, avoid, avoidRadius, out CoverSpot spot);
+        // Nowhere far enough to go: a shorter move will do.
+        if (!found && repositioning) found = CoverSearch.Find(this, center, radius, eye, ThreatFeet(), threat, avoid, def.spacing, out spot);
+        if (found)
         {
             ReleaseCover();
             cover = spot;
@@ -103,7 +117,13 @@ public partial class TacticalAI
             retryTimer = definition.cover.retryInterval;
             return;
         }
-        if (Arrived(cover.position)) { coverFailures = 0; EnterCover(); return; }
+        if (Near(cover.position, 0.3f)) { coverFailures = 0; EnterCover(); return; }
+        // The agent gave up short of the spot (someone stood on it for a moment): ask again.
+        if (agent is not null && agent.isActiveAndEnabled && !agent.pathPending && !agent.hasPath)
+        {
+            hasDestination = false;
+            MoveTo(cover.position, run: true);
+        }
         if (stateTimer > moveTimeout)
         {
             if (CoverSearch.FlatDistanceSq(transform.position, cover.position) < 4f) EnterCover();
@@ -143,7 +163,7 @@ public partial class TacticalAI
         if (SinceContact > definition.senses.memorySeconds) { EnterSearch(); return; }
         if (volleysHere >= def.volleysPerCover)
         {
-            RequestCover(avoidCurrent: true);
+            RequestCover(avoidCurrent: true, reposition: true);
             hideTimer = 0.5f;
             return;
         }
@@ -181,6 +201,8 @@ public partial class TacticalAI
         EnterCover();
         steppingOut = stepped;
         if (stepped) MoveTo(cover.position, run: true);
+        // Done here: on to the next cover at once rather than after another hide.
+        if (volleysHere >= definition.cover.volleysPerCover && !wantsCover) RequestCover(avoidCurrent: true, reposition: true);
     }
 
     private bool TryVolley()

@@ -99,11 +99,14 @@ public partial class TacticalAI
         int slot = memberRole.slot;
         if (slot < 0) return false;
         SquadDefinition sq = lead.definition;
-        Vector3 goal = lead.SlotPosition(slot);
+        // Aims a little ahead of a walking captain's slot, and walks a little faster than it, so as not to trail.
+        NavMeshAgent? leadAgent = lead.brain?.navAgent;
+        Vector3 goal = lead.SlotPosition(slot) + (leadAgent is not null ? leadAgent.velocity * 0.5f : Vector3.Zero);
         if (NavMesh.SamplePosition(goal, out NavMeshHit hit, 2f)) goal = hit.position;
         float d2 = CoverSearch.FlatDistanceSq(transform.position, goal);
         float tolerance2 = sq.slotTolerance * sq.slotTolerance;
         bool run = d2 > sq.catchUpDistance * sq.catchUpDistance;
+        float pace = run ? 1f : 1.35f;
         repathTimer -= dt;
         if (hasDestination)
         {
@@ -111,7 +114,7 @@ public partial class TacticalAI
             if (repathTimer <= 0f)
             {
                 repathTimer = 0.25f;
-                MoveTo(goal, run);
+                MoveTo(goal, run, pace);
             }
             if (Arrived(lastDestination) && d2 < tolerance2) StopMoving();
             return true;
@@ -119,7 +122,7 @@ public partial class TacticalAI
         if (d2 > tolerance2)
         {
             repathTimer = 0.25f;
-            MoveTo(goal, run);
+            MoveTo(goal, run, pace);
             return true;
         }
         lookYaw = Yaw(lead.transform.forward);

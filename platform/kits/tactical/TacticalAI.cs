@@ -54,7 +54,7 @@ public partial class TacticalAI : Behaviour
     private double lastSeen = double.NegativeInfinity, lastHeard = double.NegativeInfinity;
     private Vector3 knownFeet, knownEye;
     private float senseTimer, stateTimer, reactionTimer, hideTimer, exposureTimer, peekTimer, retryTimer, repathTimer, idleTimer, moveTimeout;
-    private bool wantsCover, avoidCurrentCover, firedThisPeek, steppingOut, pausing, arrivedAtKnown, wasReloading, crouching;
+    private bool wantsCover, avoidCurrentCover, repositioning, firedThisPeek, steppingOut, pausing, arrivedAtKnown, wasReloading, crouching;
     private int coverFailures, volleysHere, patrolIndex;
     private CoverSpot cover;
     private bool coverHeld;
@@ -65,7 +65,7 @@ public partial class TacticalAI : Behaviour
     private bool faceYaw;
     private float crouchAmount;
     private Vector3 pivotScale = Vector3.One;
-    private float combatSeconds, nearCoverSeconds;
+    private float combatSeconds, nearCoverSeconds, coverWait;
 
     private static readonly Vector3 up = Vector3.UnitY;
 
@@ -217,6 +217,10 @@ public partial class TacticalAI : Behaviour
         RequestCover(avoidCurrent: true);
     }
 
+    /// <summary>A squad role added to its object after it woke.</summary>
+    internal void Attach(SquadCaptain role) => captainRole = role;
+    internal void Attach(SquadMember role) => memberRole = role;
+
     /// <summary>A cover point it held went away.</summary>
     internal void LoseCoverPoint(CoverPoint point)
     {
@@ -354,11 +358,11 @@ public partial class TacticalAI : Behaviour
 
     // ---- movement, facing, pose and animation --------------------------------------------------------
 
-    private bool MoveTo(Vector3 destination, bool run)
+    private bool MoveTo(Vector3 destination, bool run, float speedScale = 1f)
     {
         if (agent is null || !agent.isActiveAndEnabled) return false;
         MovementDefinition m = definition.movement;
-        agent.speed = run ? m.runSpeed : m.walkSpeed;
+        agent.speed = (run ? m.runSpeed : m.walkSpeed) * speedScale;
         running = run;
         agent.isStopped = false;
         if (hasDestination && CoverSearch.FlatDistanceSq(destination, lastDestination) < 0.09f && (agent.hasPath || agent.pathPending)) return true;
@@ -381,6 +385,9 @@ public partial class TacticalAI : Behaviour
         if (agent.pathPending) return false;
         return !agent.hasPath || CoverSearch.FlatDistanceSq(transform.position, destination) < 0.15f * 0.15f;
     }
+
+    private bool Near(Vector3 point, float tolerance) =>
+        (agent is null || !agent.pathPending) && CoverSearch.FlatDistanceSq(transform.position, point) < tolerance * tolerance;
 
     private bool PathFailed => agent is not null && agent.isActiveAndEnabled && !agent.pathPending && hasDestination
         && agent.pathStatus != NavMeshPathStatus.PathComplete;

@@ -62,9 +62,9 @@ public sealed record CoverDefinition
     /// <summary>The distance to the player a good cover has.</summary>
     public float preferredThreatDistance { get; init; } = 12f;
     /// <summary>Shortest hide between volleys, in seconds.</summary>
-    public float hideTimeMin { get; init; } = 1.2f;
+    public float hideTimeMin { get; init; } = 0.9f;
     /// <summary>Longest hide between volleys, in seconds.</summary>
-    public float hideTimeMax { get; init; } = 2.4f;
+    public float hideTimeMax { get; init; } = 1.8f;
     /// <summary>Volleys fired from one cover before moving on to another.</summary>
     public int volleysPerCover { get; init; } = 2;
     /// <summary>Shortest time between two changes of cover forced by hits, in seconds.</summary>
@@ -79,6 +79,8 @@ public sealed record CoverDefinition
     public float standChestHeight { get; init; } = 1.3f;
     /// <summary>Sideways step out of tall cover to peek, in metres.</summary>
     public float peekStep { get; init; } = 1.0f;
+    /// <summary>Least distance of a move to new cover after the volleys at one cover, in metres (a real change of position).</summary>
+    public float repositionDistance { get; init; } = 6f;
     /// <summary>Least distance between the cover spots of two enemies.</summary>
     public float spacing { get; init; } = 1.5f;
     /// <summary>Most candidate spots whose sight lines are tested in one search.</summary>

@@ -137,6 +137,13 @@ internal sealed class Arena : IDisposable
         return false;
     }
 
+    /// <summary>True when the enemy hides at its cover spot (not on its way back from a peek).</summary>
+    public static bool Settled(TacticalAI ai)
+    {
+        Vector3 d = ai.transform.position - ai.coverPosition;
+        return ai.state == AIState.InCover && d.X * d.X + d.Z * d.Z < 0.35f * 0.35f;
+    }
+
     /// <summary>True when the enemy's crouched body (chest and head) is hidden from the player's eye.</summary>
     public bool HiddenFromPlayer(TacticalAI ai)
     {

@@ -41,9 +41,9 @@ public class CoverTests
         Assert.False(a.HiddenFromPlayer(ai));
 
         a.Shoot(ai);
-        Assert.True(a.host.RunUntil(() => ai.state == AIState.InCover, 8), $"{layout}: never settles in cover (state {ai.state})");
+        Assert.True(a.host.RunUntil(() => Arena.Settled(ai), 8), $"{layout}: never settles in cover (state {ai.state})");
         Assert.True(ai.isNearCover);
-        Assert.True(a.HiddenFromPlayer(ai), $"{layout}: the cover at {ai.coverPosition} does not hide it from the player; at {ai.transform.position} t={Time.time} agent on mesh {ai.navAgent!.isOnNavMesh} {string.Join("|", a.test.logs)}");
+        Assert.True(a.HiddenFromPlayer(ai), $"{layout}: the cover at {ai.coverPosition} does not hide it from the player");
         Assert.True(ai.isCrouching);
         if (layout.StartsWith("designer")) Assert.True(Vector3.Distance(ai.coverPosition, GameObject.Find("cover")!.transform.position) < 0.3f, "the designer's point is not the one taken");
         Assert.True(a.test.logs.TrueForAll(l => l.kind is not (LogKind.Error or LogKind.Exception)), string.Join("\n", a.test.logs));
