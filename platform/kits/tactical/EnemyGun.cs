@@ -70,11 +70,13 @@ public class EnemyGun : Behaviour
     /// <summary>The point shots leave from.</summary>
     public Vector3 muzzlePosition => muzzle is not null && muzzle ? muzzle.position : transform.position;
 
-    protected internal override void Awake()
+    // The spawner may set the parts and the definition after the gun woke: they are taken up at the first frame.
+    protected internal override void Start()
     {
+        if (magazine < 0) magazine = definition.magazineSize;
+        if (phase != Phase.Ready) return;
         if (muzzleFlash is not null && muzzleFlash) muzzleFlash.SetActive(false);
         if (laser is not null && laser) laser.enabled = false;
-        if (magazine < 0) magazine = definition.magazineSize;
     }
 
     protected internal override void OnDisable() => Cancel();
