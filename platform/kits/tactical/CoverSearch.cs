@@ -36,6 +36,7 @@ internal static class CoverSearch
     private static readonly Candidate[] candidates = new Candidate[96];
     private static readonly Collider[] nearby = new Collider[64];
     private static readonly Vector3 up = Vector3.UnitY;
+    private static readonly NavMeshPath path = new();
 
     /// <summary>Line casts run by searches so far (for the benchmark's figures).</summary>
     internal static long casts;
@@ -90,6 +91,7 @@ internal static class CoverSearch
             (candidates[k], candidates[best]) = (candidates[best], candidates[k]);
             Candidate cand = candidates[k];
             if (!HidesCrouched(cand.position, threatEye, threat, def)) continue;
+            if (!ShortWay(self, cand.position)) continue;
             var found = new CoverSpot { position = cand.position, peekPosition = cand.position, point = cand.point };
             if (FindPeek(cand.position, threatEye, threat, def, ai.definition.senses.eyeHeight, ref found))
             {
@@ -104,6 +106,17 @@ internal static class CoverSearch
 
     /// <summary>Half the width of a crouched body: cover must hide its sides too, not just its middle.</summary>
     private const float HalfWidth = 0.3f;
+
+    /// <summary>
+    /// True while a spot that was taken still hides the middle of a crouched body (head and chest): keeping a
+    /// cover asks less than taking it, so that a player edging sideways does not chase enemies from spot to spot.
+    /// </summary>
+    internal static bool StillHides(Vector3 at, Vector3 threatEye, Transform? threat, CoverDefinition def)
+    {
+        casts += 2;
+        return Sight.Hidden(threatEye, at + up * def.crouchHeadHeight, def.coverMask, threat)
+            && Sight.Hidden(threatEye, at + up * def.crouchChestHeight, def.coverMask, threat);
+    }
 
     /// <summary>True while a spot hides a crouched body (head, chest and both sides of it) from a threat's eye.</summary>
     internal static bool HidesCrouched(Vector3 at, Vector3 threatEye, Transform? threat, CoverDefinition def)
@@ -151,6 +164,14 @@ internal static class CoverSearch
             return true;
         }
         return false;
+    }
+
+    /// <summary>True when the walk to a spot is not much longer than the straight line (a spot behind a wall may be a room away).</summary>
+    private static bool ShortWay(Vector3 from, Vector3 to)
+    {
+        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path) || path.status != NavMeshPathStatus.PathComplete) return false;
+        float straight = MathF.Sqrt(FlatDistanceSq(from, to));
+        return path.length <= straight * 1.6f + 2f;
     }
 
     private static void Score(TacticalAI ai, CoverDefinition def, ref int n, Vector3 at, CoverPoint? point, Vector3 self, Vector3 center,

@@ -69,6 +69,9 @@ public partial class TacticalAI
         bool found = CoverSearch.Find(this, center, radius, eye, ThreatFeet(), threat, avoid, avoidRadius, out CoverSpot spot);
         // Nowhere far enough to go: a shorter move will do.
         if (!found && repositioning) found = CoverSearch.Find(this, center, radius, eye, ThreatFeet(), threat, avoid, def.spacing, out spot);
+        // Nothing near the captain: any cover near itself.
+        if (!found && center != transform.position)
+            found = CoverSearch.Find(this, transform.position, def.searchRadius, eye, ThreatFeet(), threat, avoid, def.spacing, out spot);
         if (found)
         {
             ReleaseCover();
@@ -85,7 +88,7 @@ public partial class TacticalAI
             return;
         }
         // Nothing better: keep a cover that still hides, else fight in the open and look again later.
-        if (coverHeld && avoid is not null && CoverSearch.HidesCrouched(cover.position, eye, threat, def))
+        if (coverHeld && avoid is not null && CoverSearch.StillHides(cover.position, eye, threat, def))
         {
             volleysHere = 0;
             if (st != AIState.InCover && st != AIState.Peeking) EnterCover();
@@ -153,7 +156,7 @@ public partial class TacticalAI
         {
             exposureTimer = def.exposureCheckInterval;
             // Flanked: the spot no longer hides it from where the player is now.
-            if (!wantsCover && SinceContact < definition.senses.memorySeconds && !CoverSearch.HidesCrouched(cover.position, ThreatEye(), threat, def))
+            if (!wantsCover && SinceContact < definition.senses.memorySeconds && !CoverSearch.StillHides(cover.position, ThreatEye(), threat, def))
                 RequestCover(avoidCurrent: true);
         }
         if (wantsCover) return;
