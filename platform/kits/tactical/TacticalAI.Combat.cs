@@ -288,7 +288,7 @@ public partial class TacticalAI
                 arrivedAtKnown = true;
                 StopMoving();
                 homeYaw = Yaw(transform.forward);
-                idleTimer = 0f;
+                lookTimer = 0f;
             }
             return;
         }

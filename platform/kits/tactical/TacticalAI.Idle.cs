@@ -20,8 +20,12 @@ public partial class TacticalAI
     {
         if (CoverSearch.FlatDistanceSq(transform.position, home) > 1f)
         {
-            if (!hasDestination || Arrived(home)) MoveTo(home, run: false);
-            if (!Arrived(home)) return;
+            if (PathFailed) home = transform.position;       // the post cannot be reached: this is the post now
+            else
+            {
+                if (!hasDestination) MoveTo(home, run: false);
+                if (!Arrived(home)) return;
+            }
         }
         StopMoving();
         LookAround(dt, 1f);
@@ -29,10 +33,10 @@ public partial class TacticalAI
 
     private void LookAround(float dt, float pace)
     {
-        idleTimer -= dt;
-        if (idleTimer <= 0f)
+        lookTimer -= dt;
+        if (lookTimer <= 0f)
         {
-            idleTimer = definition.movement.lookAroundInterval * pace * GameRandom.Range(0.7f, 1.3f);
+            lookTimer = definition.movement.lookAroundInterval * pace * GameRandom.Range(0.7f, 1.3f);
             lookYaw = homeYaw + GameRandom.Range(-110f, 110f);
         }
         faceYaw = true;
@@ -66,7 +70,7 @@ public partial class TacticalAI
         if (pausing)
         {
             idleTimer -= dt;
-            LookAround(0f, 1f);
+            LookAround(dt, 1f);
             if (idleTimer > 0f) return;
             pausing = false;
         }

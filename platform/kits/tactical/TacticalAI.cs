@@ -53,7 +53,7 @@ public partial class TacticalAI : Behaviour
     private bool seeing;
     private double lastSeen = double.NegativeInfinity, lastHeard = double.NegativeInfinity;
     private Vector3 knownFeet, knownEye;
-    private float senseTimer, stateTimer, reactionTimer, hideTimer, exposureTimer, peekTimer, retryTimer, repathTimer, idleTimer, moveTimeout;
+    private float senseTimer, stateTimer, reactionTimer, hideTimer, exposureTimer, peekTimer, retryTimer, repathTimer, idleTimer, lookTimer, moveTimeout;
     private bool wantsCover, avoidCurrentCover, repositioning, firedThisPeek, steppingOut, pausing, arrivedAtKnown, wasReloading, crouching;
     private int coverFailures, volleysHere, patrolIndex;
     private CoverSpot cover;
@@ -139,6 +139,7 @@ public partial class TacticalAI : Behaviour
         home = transform.position;
         homeYaw = lookYaw = Yaw(transform.forward);
         senseTimer = GameRandom.Range(0f, definition.senses.idleSightInterval);    // looks of many enemies fall on different frames
+        lookTimer = definition.movement.lookAroundInterval * GameRandom.Range(0.5f, 1f);
         if (agent is not null) agent.angularSpeed = MathF.Max(agent.angularSpeed, definition.movement.turnSpeed);
     }
 
