@@ -16,6 +16,7 @@ internal static class SceneRegistry
         PlaceholderScenes.Register();
         Game.Scenes.SampleAdsScene.Register();
         Game.Assets.ModelGallery.Register();
+        SceneManager.Register("MenuStagePreview", _ => Game.Scenes.MenuStage.Build());
         WorldDemo.Register();
     }
 }
