@@ -19,7 +19,7 @@ public static class MenuStage
     /// <summary>The soldier's clips by the zones' animation index: 0 idle, 1 fire, 2 reload.</summary>
     public static readonly string[] SoldierClips = ["idle", "fire", "reload"];
     /// <summary>Where the camera stands and what it looks at.</summary>
-    public static readonly Vector3 CameraPosition = new(0.6f, 4.3f, -9.6f), CameraTarget = new(0f, 0.9f, 3.2f);
+    public static readonly Vector3 CameraPosition = new(0.4f, 3.3f, -6.6f), CameraTarget = new(0f, 1.1f, 3.8f);
     /// <summary>The patrol points, in order (a loop round the hall).</summary>
     public static readonly Vector3[] PatrolPoints = [new(-5f, 0f, -1f), new(-5f, 0f, 5f), new(5f, 0f, 5f), new(5f, 0f, -1f)];
 
@@ -118,6 +118,8 @@ public static class MenuStage
         {
             Solid(Put(hall, "wall", new Vector3(-6f + i * 4f, 0f, 8.15f)), new Vector3(0f, 1.5f, 0.15f), new Vector3(4f, 3f, 0.3f));
             Put(hall, "lightStrip", new Vector3(-6f + i * 4f, 2.75f, 7.99f));
+            // A second course of panels closes the view above the hall (the camera looks down into it).
+            Put(hall, "wall", new Vector3(-6f + i * 4f, 3f, 8.15f));
         }
         for (int side = 0; side < 2; side++)
         {
@@ -127,9 +129,11 @@ public static class MenuStage
                 GameObject wall = Put(hall, "wall", new Vector3(x, 0f, -2f + j * 4f), yaw);
                 Solid(wall, new Vector3(0f, 1.5f, 0.15f), new Vector3(4f, 3f, 0.3f));
                 Put(hall, "wallTrim", new Vector3(x + (side == 0 ? 0.2f : -0.2f), 0f, -2f + j * 4f), yaw);
+                Put(hall, "wall", new Vector3(x, 3f, -2f + j * 4f), yaw);
             }
             Put(hall, "lightStrip", new Vector3(side == 0 ? -7.99f : 7.99f, 2.75f, 4f), yaw);
             Put(hall, "pillar", new Vector3(side == 0 ? -7.7f : 7.7f, 0f, 7.7f));
+            Put(hall, "pillar", new Vector3(side == 0 ? -7.7f : 7.7f, 3f, 7.7f));
         }
         Put(hall, "pipe", new Vector3(-4f, 2.62f, 7.62f));
         Put(hall, "pipe", new Vector3(4f, 2.62f, 7.62f));
