@@ -9,7 +9,7 @@ namespace Game.Scenes;
 /// The living scene behind the main menu's panels: a hall of the pool facility (cold steel blue and white, cyan
 /// light strips) where a soldier walks a four-point patrol. Zones on his way make him open fire (the enemy across
 /// the hall fires back and a barrel stack bursts, returning 20 s later), reload, stand at ease and switch between his
-/// heavy machine gun and a Gatling gun. Everything is kit pieces with shared meshes, one sun and two point lights,
+/// heavy machine gun and a Gatling gun. Everything is kit pieces with shared meshes, one sun and one point light,
 /// so the menu keeps its frame rate.
 /// </summary>
 public static class MenuStage
@@ -90,8 +90,9 @@ public static class MenuStage
         s.type = LightType.Directional;
         s.color = sunColor;
         s.intensity = sunIntensity;
-        Lamp(root, "CyanLampLeft", new Vector3(-4.5f, 2.7f, 6.5f));
-        Lamp(root, "CyanLampRight", new Vector3(4.5f, 2.7f, 1.5f));
+        // One lamp: each point light in view costs a software-rendered frame several milliseconds; the emissive
+        // strips carry the rest of the cyan.
+        Lamp(root, "CyanLamp", new Vector3(-3.5f, 2.8f, 6.2f));
     }
 
     private static void Lamp(Transform root, string name, Vector3 at)
@@ -99,7 +100,7 @@ public static class MenuStage
         Light l = Child(root, name, at).gameObject.AddComponent<Light>();
         l.type = LightType.Point;
         l.color = KitPalette.LightOf(Env);
-        l.range = 9f;
+        l.range = 11f;
         l.intensity = 1.1f;
     }
 
