@@ -25,12 +25,12 @@ internal sealed unsafe class LitShader : IDisposable
         public Vector3 lastGlow = new(float.NaN);
         public float lastUnlit = float.NaN;
 
-        public Program(bool withDissolve)
+        public Program(bool withDissolve, string vertex, bool instanced)
         {
-            shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(withDissolve));
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, LitShaderSource.Fragment(withDissolve));
             ready = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
             if (!ready) return;
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             viewPos = Loc("viewPos");
             ambient = Loc("ambientColor");
             dirDir = Loc("dirLightDir");
@@ -53,10 +53,20 @@ internal sealed unsafe class LitShader : IDisposable
         private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
     }
 
-    private readonly Program plain = new(false), dissolving = new(true);
+    private readonly Program plain, dissolving;
     private readonly Vector4[] posRange = new Vector4[LitShaderSource.MaxPointLights];
     private readonly Vector4[] colorEdge = new Vector4[LitShaderSource.MaxPointLights];
     private readonly Vector4[] spot = new Vector4[LitShaderSource.MaxPointLights];
+
+    /// <summary>Compiles the instanced programs the scene draws with.</summary>
+    public LitShader() : this(LitShaderSource.Vertex, instanced: true) { }
+
+    /// <summary>Compiles the programs with another vertex stage (the benchmark's one-draw-per-object loop uses raylib's model matrix and colour).</summary>
+    public LitShader(string vertex, bool instanced)
+    {
+        plain = new Program(false, vertex, instanced);
+        dissolving = new Program(true, vertex, instanced);
+    }
 
     /// <summary>False when the driver refused the programs (then nothing 3D is drawn).</summary>
     public bool Ready => plain.ready && dissolving.ready;
