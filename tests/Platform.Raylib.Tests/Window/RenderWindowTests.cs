@@ -257,7 +257,13 @@ public sealed partial class WindowTests
         for (int i = 0; i < 10; i++) DecalPool.Spawn(new Vector3(i * 0.3f - 1.5f, 0, 2.5f), -Vector3.UnitZ, 0.2f, Color.black);
         host.RunFrames(60);   // every list, batch and buffer grows to the scene's size
         RaylibBackend backend = window.Backend;
-        for (int i = 0; i < 30; i++) backend.Render();    // the loop itself warmed up too
+        // Warm up past tiered compilation as the benchmarks do: run, let the background compiler swap in, run again
+        // (the first calls after a swap allocate in the runtime, not in the renderer).
+        for (int pass = 0; pass < 3; pass++)
+        {
+            if (pass > 0) Thread.Sleep(250);
+            for (int i = 0; i < 40; i++) backend.Render();
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 30; i++) backend.Render();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
