@@ -6,9 +6,11 @@ using RL = Raylib_cs.Raylib;
 namespace Bench;
 
 /// <summary>
-/// Frame time of the window backend against two hand-written Raylib loops drawing the same scene with the same
-/// meshes, program, camera, shadows, view model and HUD (see <see cref="HandLoops"/>): the naive loop (one draw per
-/// object) and the skilled one (instanced). The three run in one window, at one resolution, uncapped, in
+/// Frame time of the window backend against hand-written Raylib loops drawing the same scene with the same
+/// meshes, lighting and fog program, camera, shadows, view model and HUD (see <see cref="HandLoops"/>): the naive loop
+/// (one draw per object) and the skilled one (instanced), both with the program as a user would take it (the number
+/// of lights a uniform), and for comparison the instanced loop on the engine's variants compiled for the number of
+/// lights in view. They run in one window, at one resolution, uncapped, in
 /// alternating blocks so that a busy machine slows them alike; medians and 99th percentiles per frame, the ratios,
 /// the engine's draw calls and its managed bytes per frame. Run under a display (xvfb-run -a -s
 /// "-screen 0 1280x720x24"). Args: [--frames N] [--shot FILE].
@@ -42,6 +44,7 @@ public sealed class RenderBenchmark : IBenchmark
             ("engine", host.RunFrame, new double[frames]),
             ("naive loop (a draw per object)", () => hand.Frame(instanced: false), new double[frames]),
             ("instanced lit loop", () => hand.Frame(instanced: true), new double[frames]),
+            ("instanced loop, engine's per-light-count programs", () => hand.Frame(instanced: true, specialised: true), new double[frames]),
         };
         // Warm up past tiered compilation: run, let the background compiler catch up, run again.
         for (int pass = 0; pass < 2; pass++)
@@ -83,6 +86,7 @@ public sealed class RenderBenchmark : IBenchmark
         }
         run.Report("engine / naive loop (target at most 0.80)", medians[0] / medians[1], "x");
         run.Report("engine / instanced lit loop (target at most 1.00)", medians[0] / medians[2], "x");
+        run.Report("engine / instanced loop on the engine's programs", medians[0] / medians[3], "x");
         run.Report($"engine draw calls per frame ({drawn} renderers, {shadows} shadows, {cameras} cameras)", drawCalls, "calls");
         run.Report($"engine managed bytes per frame ({gcs} gen-0 collections)", engineBytes / (double)frames, "B");
     }
