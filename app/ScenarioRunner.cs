@@ -7,12 +7,13 @@ namespace App;
 /// Runs a scenario on a host: commands drive the game as a player would and expectations check its state.
 /// A failed expectation prints "FAIL line N: …" and the run goes on; the exit code is 0 when all held, else 1.
 /// </summary>
-internal sealed class ScenarioRunner
+internal sealed partial class ScenarioRunner
 {
     private readonly EngineHost host;
     private readonly TextWriter output;
     private readonly List<string> logLines = new();
-    private int failures, checks;
+    private readonly Dictionary<string, (int finger, System.Numerics.Vector2 at)> fingers = new(StringComparer.Ordinal);
+    private int failures, checks, nextFinger;
 
     public ScenarioRunner(EngineHost host, TextWriter output)
     {
@@ -71,15 +72,34 @@ internal sealed class ScenarioRunner
                 break;
             }
             case "press":
-            case "release":
             {
+                // Each press puts a finger of its own on the control, so a script can hold one control while tapping others.
                 GameObject? go = FindTarget(s, a[0]);
-                if (go is not null && !EventSystem.SimulatePress(go, s.command == "press")) Fail(s, $"'{a[0]}' has no pointer handler");
+                System.Numerics.Vector2? at = go?.GetComponent<RectTransform>()?.worldRect.center;
+                if (go is null) { }
+                else if (EventSystem.FindHandler<IPointerDownHandler>(go) is null && EventSystem.FindHandler<IPointerUpHandler>(go) is null) Fail(s, $"'{a[0]}' has no pointer handler");
+                else if (at is null) Fail(s, $"'{a[0]}' is not on the screen");
+                else if (fingers.ContainsKey(a[0])) Fail(s, $"'{a[0]}' is already held");
+                else
+                {
+                    int finger = nextFinger++;
+                    fingers[a[0]] = (finger, Screen.ReferenceToWindow(at.Value));
+                    Input.SimulateTouch(finger, fingers[a[0]].at, TouchPhase.Began);
+                    host.RunFrame();
+                    if (EventSystem.PressedBy(finger) is not { } p || !(p == go || p.transform.IsChildOf(go.transform) || go.transform.IsChildOf(p.transform)))
+                        Fail(s, $"the press on '{a[0]}' reached {(EventSystem.PressedBy(finger) is { } other ? $"'{other.name}'" : "nothing")}");
+                    break;
+                }
                 host.RunFrame();
                 break;
             }
+            case "release":
+                if (fingers.Remove(a[0], out var held)) Input.SimulateTouch(held.finger, held.at, TouchPhase.Ended);
+                else Fail(s, $"'{a[0]}' is not held (press it first)");
+                host.RunFrame();
+                break;
             case "key":
-                Input.ScriptKey(Enum.Parse<KeyCode>(a[0], true), a[1] == "down");
+                Input.ScriptKey(Scenario.ParseKey(a[0])!.Value, a[1] == "down");
                 host.RunFrame();
                 break;
             case "expect-scene": Check(s, SceneManager.GetActiveScene().name == a[0], $"active scene is '{SceneManager.GetActiveScene().name}', expected '{a[0]}'"); break;
@@ -106,6 +126,20 @@ internal sealed class ScenarioRunner
                 if (go is null) { Check(s, false, $"no active object named '{a[0]}'"); break; }
                 if (label is null) { Check(s, false, $"'{a[0]}' has no label"); break; }
                 Check(s, label.text == a[1], $"label '{a[0]}' reads \"{label.text}\", expected \"{a[1]}\"");
+                break;
+            }
+            case "expect-field":
+            {
+                if (ReadField(a[0], out string? actual, out bool numeric) is string problem) { Check(s, false, problem); break; }
+                Check(s, FieldEquals(actual, numeric, a[1]), $"{a[0]} is {actual ?? "null"}, expected {a[1]}");
+                break;
+            }
+            case "expect-interactable":
+            {
+                GameObject? go = GameObject.Find(a[0]);
+                if (go is null) { Check(s, false, $"no active object named '{a[0]}'"); break; }
+                bool want = a[1] == "true", actual = TapReach(go) == Reach.Reached;
+                Check(s, actual == want, $"'{a[0]}' is {(actual ? "interactable" : "not interactable")}, expected {(want ? "interactable" : "not interactable")}");
                 break;
             }
             case "screenshot":
@@ -140,6 +174,7 @@ internal sealed class ScenarioRunner
     {
         GameObject? go = GameObject.Find(name);
         if (go is null) { Fail(s, $"no active object named '{name}'"); return null; }
+        if (s.command is "click" or "press" && TapReach(go) == Reach.Blocked) { Fail(s, $"'{name}' is not interactable"); return null; }
         RectTransform? rt = go.GetComponent<RectTransform>();
         if (rt is null) return go;
         GameObject? top = EventSystem.Raycast(rt.worldRect.center);
