@@ -14,6 +14,7 @@ internal static class SceneRegistry
         Support.SupportTemplates.Register();
         PlaceholderScenes.Register();
         Game.Scenes.SampleAdsScene.Register();
+        Game.Assets.ModelGallery.Register();
         WorldDemo.Register();
         Game.Combat.ShopPreviewScene.Register();
     }
