@@ -27,7 +27,7 @@ public static class ShopCatalogue
         new("CZ-75 PISTOL", "2Pistol", "pistol", 0, null, 0.25f, 0.70f, 0.45f, 0.20f, 0.08f, 0.90f),
         new("PUMP SHOTGUN", "3Shotgun", "shotgun", 0, null, 0.70f, 0.30f, 0.25f, 0.06f, 0.04f, 0.60f),
         new("MP5 SMG", "6SubMachineGun", "smg", 2000, "isMp5", 0.15f, 0.50f, 0.45f, 0.60f, 0.21f, 0.85f),
-        new("AK-47 RIFLE", "4AssaultRifle", "ak47", 4500, "isAK47", 0.22f, 0.65f, 0.70f, 0.45f, 0.20f, 0.70f),
+        new("AK-47 RIFLE", "9AK47", "ak47", 4500, "isAK47", 0.22f, 0.65f, 0.70f, 0.45f, 0.20f, 0.70f),
         new("AUTO SHOTGUN", "10AutoShotgun", "autoShotgun", 6500, "isAdShotGun", 0.65f, 0.35f, 0.30f, 0.15f, 0.06f, 0.55f),
         new("HEAVY MG", "12HeavyMachineGun", "hmg", 3500, "isHMG", 0.30f, 0.55f, 0.80f, 0.50f, 0.40f, 0.35f),
         new("GATLING", "7GatlingGun", "gatling", 4500, "isGatling", 0.18f, 0.45f, 0.75f, 1.00f, 1.00f, 0.20f),

@@ -77,7 +77,8 @@ public static class WeaponShopPanel
         {
             GameObject model = ShopDisplayModels.Build(i);
             model.transform.SetParent(stage.transform, false);
-            model.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.6f);
+            // Side-on, muzzle to the right, as the player first sees each model.
+            model.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
             model.SetActive(false);
             handler.weaponModels[i] = model;
             spinners[i] = model.GetComponent<SpinLogic>()!;
@@ -114,6 +115,9 @@ public static class WeaponShopPanel
         tag.outlineColor = UiKit.Amber;
         UiKit.Label(tag.transform, "GrenadeCaption", "拥有 OWNED", 18, new Vector2(-50, 0), new Vector2(130, 40)).color = UiKit.Amber;
         handler.grenadeCounter = UiKit.Label(tag.transform, "grenadeCounter", "0", 32, new Vector2(70, 0), new Vector2(100, 48));
+        Text about = UiKit.Label(tag.transform, "GrenadeAbout", "六枚手雷 · six hand grenades\n3 秒引信 · 3 s fuse   6 米爆炸 · 6 m blast\n任务中按手雷键投掷 · throw with the grenade button",
+            24, new Vector2(145, 175), new Vector2(540, 160));
+        about.lineSpacing = 1.3f;
         handler.grenadeTag = tag.gameObject;
 
         Button buy = UiKit.Button(p, "btnBuy", "0", new Vector2(465, -118), new Vector2(290, 80), handler.BtnBuy);
@@ -154,11 +158,13 @@ public static class WeaponShopPanel
             string weapon = ShopCatalogue.Get(i).weaponName;
             Button e = UiKit.Button(p, "BtnEquipWeapon(" + weapon + ")", weapon, new Vector2(-546 + i * 156, -300), new Vector2(148, 60), null, 18);
             Text label = e.transform.GetChild(0).gameObject.GetComponent<Text>()!;
-            label.resizeTextForBestFit = true;
+            label.fontSize = weapon.Length > 12 ? 16 : 18;
+            label.horizontalOverflow = HorizontalWrapMode.Overflow;
+            label.rectTransform.anchoredPosition = new Vector2(0, -6);
             Button self = e;
             e.onClick.AddListener(() => loadout.BtnEquipWeapon(self));
             locks.equipButtons[i] = e;
-            if (i >= 3) locks.padlocks[i] = Padlock(e.transform, "EquipLock", new Vector2(58, 14));
+            if (i >= 3) locks.padlocks[i] = Padlock(e.transform, "EquipLock", new Vector2(0, 16), 18);
         }
         buy.onClick.AddListener(locks.Refresh);
 
@@ -192,11 +198,11 @@ public static class WeaponShopPanel
         return img;
     }
 
-    private static GameObject Padlock(Transform parent, string name, Vector2 at)
+    private static GameObject Padlock(Transform parent, string name, Vector2 at, float size = 26)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(26, 26));
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         var img = go.AddComponent<Image>();
         img.sprite = ShopSprites.Padlock;
         img.color = UiKit.Amber;
