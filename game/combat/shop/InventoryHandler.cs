@@ -60,6 +60,15 @@ public sealed class InventoryHandler : Behaviour
     public bool wired;
 
     private const float BarStep = 0.01f, CountStep = 0.05f;
+    private const int BarCount = 6;
+    // Rounding of the clock's float time must not push a step that is due into the next frame.
+    private const float Slack = 0.02f;
+    private readonly Coroutine?[] barRoutines = new Coroutine?[BarCount];
+
+    private float[] Target(int k) => k switch
+    {
+        0 => damage_, 1 => accuracy_, 2 => range_, 3 => rateOfFire_, 4 => magzineSize_, _ => handling_,
+    };
 
     protected override void Awake() => Instance = this;
 
@@ -79,6 +88,7 @@ public sealed class InventoryHandler : Behaviour
 
     protected override void OnDisable()
     {
+        Array.Clear(barRoutines);
         // The engine stops this panel's routines with it; none of them is counting any more.
         grenadeCounts = 0;
         if (!wired) return;
@@ -98,9 +108,13 @@ public sealed class InventoryHandler : Behaviour
         dialog?.SetActive(false);
         selectedWeaponID = clickID;
 
-        float[][] targets = [damage_, accuracy_, range_, rateOfFire_, magzineSize_, handling_];
-        for (int k = 0; k < barsFiller.Length && k < targets.Length; k++)
-            StartCoroutine(SetFiller(barsFiller[k], At(targets[k], clickID)));
+        for (int k = 0; k < barsFiller.Length && k < BarCount; k++)
+        {
+            // A bar still filling towards the previous item stops: left running, it would carry the bar past
+            // the new target and show the wrong stat.
+            if (barRoutines[k] is { } old) StopCoroutine(old);
+            barRoutines[k] = StartCoroutine(SetFiller(barsFiller[k], At(Target(k), clickID)));
+        }
 
         ShopSounds.Click(ShopSounds.Select);
 
@@ -202,13 +216,14 @@ public sealed class InventoryHandler : Behaviour
     public IEnumerator SetFiller(Image image, float amount)
     {
         image.fillAmount = 0f;
-        // Steps are owed by elapsed time, so a frame longer than a step still grows the bar at 1.0 per second.
+        // Checked every frame, with the steps owed by the time gone: a frame longer than a step still grows the bar
+        // at 1.0 per second, and no step waits a frame longer than its time.
         float start = Time.time;
         int done = 0;
         while (image.fillAmount < amount)
         {
-            yield return StepWait;
-            int due = (int)((Time.time - start) / BarStep + 1e-3f);
+            yield return null;
+            int due = (int)((Time.time - start) / BarStep + Slack);
             while (done < due && image.fillAmount < amount)
             {
                 image.fillAmount += BarStep;
@@ -241,8 +256,8 @@ public sealed class InventoryHandler : Behaviour
             if (size == 0) yield break;
             while (total < amount)
             {
-                yield return CountWait;
-                int due = (int)((Time.time - start) / CountStep + 1e-3f);
+                yield return null;
+                int due = (int)((Time.time - start) / CountStep + Slack);
                 while (done < due && total < amount)
                 {
                     done++;
@@ -269,8 +284,6 @@ public sealed class InventoryHandler : Behaviour
             if (grenades && grenadeCounts > 0) grenadeCounts--;
         }
     }
-
-    private static readonly WaitForSeconds StepWait = new(BarStep), CountWait = new(CountStep);
 
     private void SetSelectLabel(string text)
     {

@@ -167,6 +167,7 @@ public static class WeaponShopPanel
             if (i >= 3) locks.padlocks[i] = Padlock(e.transform, "EquipLock", new Vector2(0, 16), 18);
         }
         buy.onClick.AddListener(locks.Refresh);
+        locks.Refresh();
 
         handler.dialog = Dialog(p, handler);
         handler.dialog.SetActive(false);
