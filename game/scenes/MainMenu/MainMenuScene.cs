@@ -66,7 +66,7 @@ public static class MainMenuScene
         GameObject home = Container(root, "mmPanel");
         menu.mmPanel = home;
         Transform t = home.transform;
-        Text title = UiKit.Label(t, "Title", "SECTOR STRIKE", 48, new Vector2(0, 200), new Vector2(900, 70));
+        Text title = UiKit.Label(t, "HomeTitle", "SECTOR STRIKE", 48, new Vector2(0, 200), new Vector2(900, 70));
         title.fontStyle = FontStyle.Bold;
         UiKit.Label(t, "Tagline", "Take back the research base, one sector at a time", 24, new Vector2(0, 150), new Vector2(900, 40)).color = Muted;
 
@@ -84,7 +84,7 @@ public static class MainMenuScene
         // Balance and the free-cash video, bottom right.
         Image wallet = UiKit.Panel(t, "Wallet", new Vector2(450, -270), new Vector2(330, 140));
         UiKit.Label(wallet.transform, "BalanceCaption", "BALANCE", 18, new Vector2(-70, 40), new Vector2(160, 28), TextAnchor.MiddleLeft).color = Muted;
-        Icon(wallet.transform, "Coin", MenuArt.Coin, new Vector2(-135, 4), new Vector2(32, 32));
+        Icon(wallet.transform, "WalletCoin", MenuArt.Coin, new Vector2(-135, 4), new Vector2(32, 32));
         Text balance = UiKit.Label(wallet.transform, "currentTextTM", "0", 32, new Vector2(-10, 4), new Vector2(220, 44), TextAnchor.MiddleLeft);
         balance.color = UiKit.Amber;
         menu.currentTextTM = balance;
@@ -107,7 +107,7 @@ public static class MainMenuScene
     {
         GameObject panel = Container(root, "envSelectionPanel");
         menu.envSelectionPanel = panel;
-        UiKit.Label(panel.transform, "Title", "SELECT SECTOR", 48, new Vector2(0, 230), new Vector2(900, 70)).fontStyle = FontStyle.Bold;
+        UiKit.Label(panel.transform, "EnvTitle", "SELECT SECTOR", 48, new Vector2(0, 230), new Vector2(900, 70)).fontStyle = FontStyle.Bold;
         foreach (EnvironmentInfo env in Environments.All)
         {
             int id = env.id;
@@ -120,10 +120,10 @@ public static class MainMenuScene
             Image face = card.GetComponent<Image>()!;
             face.color = UiKit.PanelColor;
             Transform c = card.transform;
-            Icon(c, "Picture", MenuArt.Picture(env), new Vector2(0, 80), new Vector2(340, 192)).color = Color.white;
-            UiKit.Label(c, "Name", env.title, 32, new Vector2(0, -45), new Vector2(340, 44)).fontStyle = FontStyle.Bold;
-            UiKit.Label(c, "Sector", env.subtitle.ToUpperInvariant(), 18, new Vector2(0, -80), new Vector2(340, 28)).color = env.accent;
-            UiKit.Label(c, "ProgressCaption", "MISSIONS", 18, new Vector2(-60, -140), new Vector2(160, 30), TextAnchor.MiddleLeft).color = Muted;
+            Icon(c, "Picture[" + id + "]", MenuArt.Picture(env), new Vector2(0, 80), new Vector2(340, 192)).color = Color.white;
+            UiKit.Label(c, "EnvName[" + id + "]", env.title, 32, new Vector2(0, -45), new Vector2(340, 44)).fontStyle = FontStyle.Bold;
+            UiKit.Label(c, "EnvSector[" + id + "]", env.subtitle.ToUpperInvariant(), 18, new Vector2(0, -80), new Vector2(340, 28)).color = env.accent;
+            UiKit.Label(c, "ProgressCaption[" + id + "]", "MISSIONS", 18, new Vector2(-60, -140), new Vector2(160, 30), TextAnchor.MiddleLeft).color = Muted;
             Text counter = UiKit.Label(c, CounterName(id), "1/10", 32, new Vector2(80, -140), new Vector2(140, 44), TextAnchor.MiddleRight);
             counter.color = UiKit.Amber;
             switch (id)
@@ -132,7 +132,7 @@ public static class MainMenuScene
                 case 2: menu.T_ProgressionCounter = counter; break;
                 default: menu.F_ProgressionCounter = counter; break;
             }
-            card.gameObject.AddComponent<EnvironmentCardLock>().Bind(env, Icon(c, "Lock", MenuArt.Padlock, new Vector2(0, 80), new Vector2(64, 75)), card);
+            card.gameObject.AddComponent<EnvironmentCardLock>().Bind(env, Icon(c, "envLock[" + id + "]", MenuArt.Padlock, new Vector2(0, 80), new Vector2(64, 75)), card);
         }
         panel.SetActive(false);
     }
@@ -149,9 +149,9 @@ public static class MainMenuScene
         // The list script is added while the panel is hidden, so its first refresh is the first showing.
         panel.SetActive(false);
         LevelSelectionScript list = panel.AddComponent<LevelSelectionScript>();
-        list.title = UiKit.Label(t, "Title", "MISSIONS", 48, new Vector2(0, 230), new Vector2(900, 70));
+        list.title = UiKit.Label(t, "MissionTitle", "MISSIONS", 48, new Vector2(0, 230), new Vector2(900, 70));
         list.title.fontStyle = FontStyle.Bold;
-        UiKit.Label(t, "Subtitle", "SELECT MISSION", 24, new Vector2(0, 180), new Vector2(900, 40)).color = UiKit.Cyan;
+        UiKit.Label(t, "MissionSubtitle", "SELECT MISSION", 24, new Vector2(0, 180), new Vector2(900, 40)).color = UiKit.Cyan;
         Image grid = UiKit.Panel(t, "MissionGrid", new Vector2(0, -20), new Vector2(1020, 340));
         for (int i = 0; i < PlayerProgress.MissionsPerEnvironment; i++)
         {
@@ -168,10 +168,10 @@ public static class MainMenuScene
             b.targetGraphic = face;
             b.onClick.AddListener(() => menu.GetClickLevelID(mission));
             // The lock icon is the button's first child.
-            Image lockIcon = Icon(go.transform, "Lock", MenuArt.Padlock, new Vector2(58, 40), new Vector2(30, 35));
+            Image lockIcon = Icon(go.transform, "lockIcon[" + i + "]", MenuArt.Padlock, new Vector2(58, 40), new Vector2(30, 35));
             lockIcon.color = UiKit.Amber;
-            UiKit.Label(go.transform, "Number", mission.ToString("00", System.Globalization.CultureInfo.InvariantCulture), 48, new Vector2(0, 8), new Vector2(160, 70)).fontStyle = FontStyle.Bold;
-            UiKit.Label(go.transform, "Caption", "MISSION", 18, new Vector2(0, -46), new Vector2(160, 26)).color = Muted;
+            UiKit.Label(go.transform, "Number[" + i + "]", mission.ToString("00", System.Globalization.CultureInfo.InvariantCulture), 48, new Vector2(0, 8), new Vector2(160, 70)).fontStyle = FontStyle.Bold;
+            UiKit.Label(go.transform, "Caption[" + i + "]", "MISSION", 18, new Vector2(0, -46), new Vector2(160, 26)).color = Muted;
             list.levelButtons[i] = b;
         }
         UiKit.Button(t, "Open(envSelectionPanel)", "CHANGE SECTOR", new Vector2(0, -260), new Vector2(320, 72), () => menu.Open(menu.envSelectionPanel), 24);
@@ -190,7 +190,7 @@ public static class MainMenuScene
         }
         else
         {
-            UiKit.Label(panel.transform, "Title", "WEAPON SHOP", 48, new Vector2(0, 230), new Vector2(900, 70)).fontStyle = FontStyle.Bold;
+            UiKit.Label(panel.transform, "ShopTitle", "WEAPON SHOP", 48, new Vector2(0, 230), new Vector2(900, 70)).fontStyle = FontStyle.Bold;
         }
         panel.SetActive(false);
     }
@@ -209,7 +209,7 @@ public static class MainMenuScene
 
         Image pill = UiKit.Panel(root, "CashPill", new Vector2(505, 315), new Vector2(230, 60));
         pill.cornerRadius = 28f;
-        Icon(pill.transform, "Coin", MenuArt.Coin, new Vector2(-82, 0), new Vector2(36, 36));
+        Icon(pill.transform, "CashCoin", MenuArt.Coin, new Vector2(-82, 0), new Vector2(36, 36));
         Text cash = UiKit.Label(pill.transform, "currentCash", "0", 32, new Vector2(20, 0), new Vector2(160, 48), TextAnchor.MiddleRight);
         cash.color = UiKit.Amber;
         menu.currentCash = cash;
@@ -224,7 +224,7 @@ public static class MainMenuScene
         GameObject panel = dim.gameObject;
         Image card = UiKit.Panel(panel.transform, "SettingsCard", Vector2.Zero, new Vector2(760, 470));
         Transform t = card.transform;
-        UiKit.Label(t, "Title", "SETTINGS", 48, new Vector2(0, 180), new Vector2(700, 64)).fontStyle = FontStyle.Bold;
+        UiKit.Label(t, "SettingsTitle", "SETTINGS", 48, new Vector2(0, 180), new Vector2(700, 64)).fontStyle = FontStyle.Bold;
 
         UiKit.Label(t, "SensitivityCaption", "LOOK SENSITIVITY", 24, new Vector2(-200, 90), new Vector2(300, 40), TextAnchor.MiddleLeft);
         string[] levels = ["LOW", "MEDIUM", "HIGH"];
@@ -266,7 +266,7 @@ public static class MainMenuScene
         menu.exitPanel = panel;
         Image card = UiKit.Panel(panel.transform, "ExitCard", Vector2.Zero, new Vector2(640, 320));
         Transform t = card.transform;
-        UiKit.Label(t, "Title", "QUIT GAME?", 48, new Vector2(0, 90), new Vector2(600, 64)).fontStyle = FontStyle.Bold;
+        UiKit.Label(t, "ExitTitle", "QUIT GAME?", 48, new Vector2(0, 90), new Vector2(600, 64)).fontStyle = FontStyle.Bold;
         UiKit.Label(t, "Message", "Your progress and cash are saved.", 24, new Vector2(0, 25), new Vector2(600, 40)).color = Muted;
         Button quit = UiKit.Button(t, "OnGameQuit()", "QUIT", new Vector2(-140, -80), new Vector2(220, 96), menu.OnGameQuit);
         quit.GetComponent<Image>()!.outlineColor = UiKit.Red;
@@ -281,7 +281,7 @@ public static class MainMenuScene
         Image screen = Stretched(root, "loadingScreen");
         screen.sprite = MenuArt.Backdrop;
         Transform t = screen.transform;
-        UiKit.Label(t, "Title", "DEPLOYING", 48, new Vector2(0, 60), new Vector2(900, 70)).fontStyle = FontStyle.Bold;
+        UiKit.Label(t, "DeployTitle", "DEPLOYING", 48, new Vector2(0, 60), new Vector2(900, 70)).fontStyle = FontStyle.Bold;
         UiKit.Label(t, "Hint", "Check your corners. Headshots end fights fast.", 24, new Vector2(0, 0), new Vector2(1000, 40)).color = Muted;
         Image frame = UiKit.Panel(t, "ProgressFrame", new Vector2(0, -150), new Vector2(760, 30));
         var fillGo = new GameObject("progressionBar");

@@ -38,7 +38,7 @@ public sealed class LoadingCircle : Behaviour
     public static bool hasShowed;
 
     private int shownPercent = -1;
-    private bool hideWhenLoaded;
+    private Action<Scene>? hideOnLoad;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -77,15 +77,6 @@ public sealed class LoadingCircle : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (hideWhenLoaded)
-        {
-            if (SceneManager.GetActiveScene().name == SceneToLoad)
-            {
-                hideWhenLoaded = false;
-                gameObject.SetActive(false);
-            }
-            return;
-        }
         if (!startLoadingAnim) return;
 
         rate = 1f / duration;
@@ -112,9 +103,19 @@ public sealed class LoadingCircle : Behaviour
                 Destroy(gameObject);
                 return;
             }
+            // The screen outlives the load but must not cover the scene it brought up.
+            hideOnLoad = OnSceneLoaded;
+            SceneManager.sceneLoaded += hideOnLoad;
             SceneManager.LoadScene(SceneToLoad);
-            hideWhenLoaded = true;
         }
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene.name != SceneToLoad) return;
+        SceneManager.sceneLoaded -= hideOnLoad;
+        hideOnLoad = null;
+        if (this) gameObject.SetActive(false);
     }
 
     private void ShowPercent(int percent)
@@ -128,6 +129,7 @@ public sealed class LoadingCircle : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        if (hideOnLoad is not null) SceneManager.sceneLoaded -= hideOnLoad;
     }
 
     private static string[] MakePercentLabels()
