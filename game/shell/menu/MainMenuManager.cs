@@ -219,7 +219,7 @@ public sealed class MainMenuManager : Behaviour
         ToastUtils.ShowMessage("Reward Ads not loaded. Please check your internet.", ToastUtils.Position.bottom, ToastUtils.Time.twoSecond);
     }
 
-    private void OnRewardClosed(bool watched, bool gotReward)
+    internal void OnRewardClosed(bool watched, bool gotReward)
     {
         LogUtils.LogError("======== Reward Ads Close callback " + (watched ? "True" : "False") + " gotReward: " + (gotReward ? "True" : "False") + "=============");
         string message;

@@ -48,4 +48,7 @@ public sealed class UserStatsHolder : Behaviour
         if (Instance) return Instance!;
         return new GameObject("UserStatsHolder").AddComponent<UserStatsHolder>();
     }
+
+    /// <summary>Forgets the holder (tests start a new host as a new process).</summary>
+    internal static void ResetForTests() => Instance = null;
 }
