@@ -19,5 +19,6 @@ internal static class SceneRegistry
         Game.Assets.ModelGallery.Register();
         WorldDemo.Register();
         Game.Combat.ShopPreviewScene.Register();
+        Game.Scenes.MainMenuScene.BuildWeaponShop = panel => Game.Combat.WeaponShopPanel.Build(panel);
     }
 }

@@ -81,6 +81,7 @@ public sealed class InventoryHandler : Behaviour
     {
         grenadeCounts = 0;
         if (!wired) return;
+        UseSceneCashLabel();
         OnWeaponClick(Prefs.GetInt("EW"));
         CheckLockWeaponStatus();
         OnWeaponClick(Prefs.GetInt("EW"));
@@ -94,6 +95,20 @@ public sealed class InventoryHandler : Behaviour
         if (!wired) return;
         dialog?.SetActive(false);
         if (currentCash is not null) currentCash.text = Prefs.GetInt("currentCash").ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The shop's own cash box, used only where the screen has no cash label of its own.</summary>
+    public GameObject? ownCashBox;
+
+    // The menu's cash label may be built after the shop: the first time the shop opens it takes that label, so one
+    // number counts down and no two objects share the name.
+    private void UseSceneCashLabel()
+    {
+        if (ownCashBox is null || !ownCashBox.activeSelf) return;
+        ownCashBox.SetActive(false);
+        Text? scene = GameObject.Find("currentCash")?.GetComponent<Text>();
+        if (scene is not null) currentCash = scene;
+        else ownCashBox.SetActive(true);
     }
 
     /// <summary>A catalogue button: shows the item with this shop id.</summary>

@@ -69,7 +69,9 @@ public sealed class InventoryManager : Behaviour
     private void CopyToSelectionRecord()
     {
         string one = eqiupWeaponOneText?.text ?? "", two = eqiupWeaponTwoText?.text ?? "";
-        // SELECTION-RECORD CALL SITE: UserStatsHolder.Instance.selectedWeaponOneName/TwoName := one/two
-        _ = one; _ = two;
+        // The record normally comes from start-up; a shop opened without it makes one, so the loadout is never lost.
+        Game.Shell.UserStatsHolder holder = Game.Shell.UserStatsHolder.Ensure();
+        holder.selectedWeaponOneName = one;
+        holder.selectedWeaponTwoName = two;
     }
 }

@@ -9,7 +9,6 @@ internal static class ShopSounds
     /// <summary>Plays a menu click through the menu's sound handler, when the scene has one.</summary>
     public static void Click(int clipId)
     {
-        // MENU-SOUND CALL SITE: MMSoundHandler.Instance?.TriggerClickSoundEffect(clipId);
-        _ = clipId;
+        Game.Shell.MMSoundHandler.Instance?.TriggerClickSoundEffect(clipId);
     }
 }

@@ -13,6 +13,9 @@ public sealed class ShopStage : Behaviour
     public GameObject? stage;
     /// <summary>Centre of the model viewport in reference pixels from the screen's centre.</summary>
     public Vector2 viewportCentre = new(-330, 100);
+    /// <summary>An object of the screen hidden while the shop is open (an opaque backdrop over the models), or null.</summary>
+    public GameObject? hideWhileOpen;
+    private bool hid;
     /// <summary>Distance from the camera in metres.</summary>
     public float distance = 2.2f;
 
@@ -32,9 +35,19 @@ public sealed class ShopStage : Behaviour
             stage.transform.localRotation = Quaternion.Identity;
         }
         stage.SetActive(true);
+        if (hideWhileOpen is not null && hideWhileOpen.activeSelf)
+        {
+            hideWhileOpen.SetActive(false);
+            hid = true;
+        }
     }
 
-    protected override void OnDisable() => stage?.SetActive(false);
+    protected override void OnDisable()
+    {
+        stage?.SetActive(false);
+        if (hid && hideWhileOpen is not null) hideWhileOpen.SetActive(true);
+        hid = false;
+    }
 
     protected override void OnDestroy()
     {

@@ -24,16 +24,12 @@ public static class WeaponShopPanel
 
         UiKit.Label(p, "ShopTitle", "武器库 · ARMORY", 48, new Vector2(0, 318), new Vector2(900, 64));
 
-        // The menu's own cash label, when it has one, is the one that counts down; otherwise the shop shows its own.
-        Text? cash = GameObject.Find("currentCash")?.GetComponent<Text>();
-        if (cash is null)
-        {
-            Image cashBox = UiKit.Panel(p, "CashBox", new Vector2(505, 318), new Vector2(230, 54));
-            UiKit.Label(cashBox.transform, "CashCaption", "现金", 18, new Vector2(-78, 0), new Vector2(60, 40)).color = UiKit.Amber;
-            cash = UiKit.Label(cashBox.transform, "currentCash", Prefs.GetInt("currentCash").ToString(CultureInfo.InvariantCulture), 32,
-                new Vector2(28, 0), new Vector2(160, 48), TextAnchor.MiddleRight);
-            cash.color = UiKit.Amber;
-        }
+        // The shop's cash box; a screen with its own cash label (the menu's) takes its place when the shop opens.
+        Image cashBox = UiKit.Panel(p, "CashBox", new Vector2(505, 318), new Vector2(230, 54));
+        UiKit.Label(cashBox.transform, "CashCaption", "现金", 18, new Vector2(-78, 0), new Vector2(60, 40)).color = UiKit.Amber;
+        Text cash = UiKit.Label(cashBox.transform, "currentCash", Prefs.GetInt("currentCash").ToString(CultureInfo.InvariantCulture), 32,
+            new Vector2(28, 0), new Vector2(160, 48), TextAnchor.MiddleRight);
+        cash.color = UiKit.Amber;
 
         var handler = panel.AddComponent<InventoryHandler>();
         int n = ShopCatalogue.Count;
@@ -46,6 +42,7 @@ public static class WeaponShopPanel
         handler.magzineSize_ = ShopCatalogue.Column(static s => s.magazineSize);
         handler.handling_ = ShopCatalogue.Column(static s => s.handling);
         handler.currentCash = cash;
+        handler.ownCashBox = cashBox.gameObject;
 
         // Left: the model's viewport, nearly clear so the turning model shows through, and the item's name.
         Image view = UiKit.Panel(p, "ModelView", ViewCentre, new Vector2(580, 350));
@@ -87,6 +84,8 @@ public static class WeaponShopPanel
         var stageHolder = view.gameObject.AddComponent<ShopStage>();
         stageHolder.viewportCentre = ViewCentre;
         stageHolder.stage = stage;
+        // An opaque backdrop of the screen would hide the model (the canvases draw over every camera).
+        stageHolder.hideWhileOpen = p.parent?.Find("Backdrop")?.gameObject;
         view.gameObject.AddComponent<ShopDragArea>().spinners = spinners;
 
         // Right: the six stat bars.

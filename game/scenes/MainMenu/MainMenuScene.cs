@@ -97,7 +97,7 @@ public static class MainMenuScene
         if (Application.isDevelopmentHost || Prefs.GetString("DEBUG", "false") == "true")
         {
             UiKit.Button(t, "LoadScene(SampleAds)", "AD TEST", new Vector2(-540, -210), new Vector2(160, 56), () => SceneManager.LoadScene(SampleAdsScene.Name), 18);
-            UiKit.Button(t, "LoadScene(WorldDemo)", "WORLD DEMO", new Vector2(-540, -150), new Vector2(160, 56), () => SceneManager.LoadScene(WorldDemo.SceneName), 18);
+            UiKit.Button(t, "LoadScene(WorldDemo)", "WORLD DEMO", new Vector2(-540, -150), new Vector2(160, 56), () => SceneManager.LoadScene("WorldDemo"), 18);
         }
     }
 

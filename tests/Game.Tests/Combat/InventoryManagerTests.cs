@@ -26,6 +26,7 @@ public sealed class InventoryManagerTests
         using var f = new ShopFixture(() => Prefs.SetInt("isGatling", 1));
         Assert.Equal("2Pistol", f.loadout.eqiupWeaponOneText!.text);
         Assert.Equal("3Shotgun", f.loadout.eqiupWeaponTwoText!.text);
+        Assert.Equal("3Shotgun", Game.Shell.UserStatsHolder.Instance!.selectedWeaponTwoName);
         if (slot > 0) f.Click(slot == 1 ? "weapon1Slot" : "weapon2Slot");
         Assert.Equal(slot, f.loadout.selectedSlotID);
         Prefs.SetString("weaponOne", "stale");
@@ -36,6 +37,8 @@ public sealed class InventoryManagerTests
         Assert.Equal(two, f.loadout.eqiupWeaponTwoText.text);
         Assert.Equal(one, Prefs.GetString("weaponOne"));
         Assert.Equal(two, Prefs.GetString("weaponTwo"));
+        Game.Shell.UserStatsHolder holder = Game.Shell.UserStatsHolder.Instance!;
+        Assert.Equal((one, two), (holder.selectedWeaponOneName, holder.selectedWeaponTwoName));
     }
 
     [Fact]

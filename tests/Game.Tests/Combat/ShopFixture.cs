@@ -7,7 +7,7 @@ namespace Game.Tests.Combat;
 /// <summary>The weapon shop on the headless host: a canvas, the menu's panel and the shop built inside it.</summary>
 internal sealed class ShopFixture : IDisposable
 {
-    public readonly HeadlessHost host = new();
+    public readonly HeadlessHost host;
     public InventoryHandler shop = null!;
     public InventoryManager loadout = null!;
     public GameObject panel = null!;
@@ -15,6 +15,8 @@ internal sealed class ShopFixture : IDisposable
     /// <summary>Writes the first run's progress, then lets <paramref name="arrange"/> change it before the shop opens.</summary>
     public ShopFixture(Action? arrange = null)
     {
+        Game.Shell.UserStatsHolder.ResetForTests();
+        host = new HeadlessHost(new HostOptions { logToConsole = false });
         Prefs.DeleteAll();
         Prefs.SetString("weaponOne", "2Pistol");
         Prefs.SetString("weaponTwo", "3Shotgun");
