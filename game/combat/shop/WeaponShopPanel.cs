@@ -114,7 +114,7 @@ public static class WeaponShopPanel
         tag.outlineColor = UiKit.Amber;
         UiKit.Label(tag.transform, "GrenadeCaption", "拥有 OWNED", 18, new Vector2(-50, 0), new Vector2(130, 40)).color = UiKit.Amber;
         handler.grenadeCounter = UiKit.Label(tag.transform, "grenadeCounter", "0", 32, new Vector2(70, 0), new Vector2(100, 48));
-        Text about = UiKit.Label(tag.transform, "GrenadeAbout", "六枚手雷 · six hand grenades\n3 秒引信 · 3 s fuse   6 米爆炸 · 6 m blast\n任务中按手雷键投掷 · throw with the grenade button",
+        Text about = UiKit.Label(tag.transform, "GrenadeAbout", "六枚手雷 · six hand grenades\n3 秒引信 · 3 s fuse   6 米爆炸 · 6 m blast\n任务中按手雷键投掷 · the grenade button",
             24, new Vector2(145, 175), new Vector2(540, 160));
         about.lineSpacing = 1.3f;
         handler.grenadeTag = tag.gameObject;
@@ -178,6 +178,8 @@ public static class WeaponShopPanel
             // The panel was already open while it was being built: show it as if it had just opened.
             handler.enabled = false;
             handler.enabled = true;
+            stageHolder.enabled = false;
+            stageHolder.enabled = true;
         }
         return handler;
     }
