@@ -20,6 +20,8 @@ public static class MainMenuScene
     private static readonly Color Selected = new(0.1f, 0.62f, 0.8f, 0.95f);
     private static readonly Color Dimmer = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Muted = new(0.72f, 0.8f, 0.86f);
+    // Modal cards hide what is behind them; only the dimmer around them lets the menu show through.
+    private static readonly Color ModalCard = new(0.02f, 0.05f, 0.08f, 0.97f);
 
     /// <summary>Registers the scene's builder.</summary>
     public static void Register() => SceneManager.Register(Name, Build);
@@ -81,14 +83,13 @@ public static class MainMenuScene
         UiKit.Label(t, "SoonNote", "Missions and ranks: coming soon", 18, new Vector2(135, -160), new Vector2(520, 28)).color = Muted;
         UiKit.Button(t, "Open(exitPanel)", "QUIT", new Vector2(-540, -300), new Vector2(160, 72), () => menu.Open(menu.exitPanel), 24);
 
-        // Balance and the free-cash video, bottom right.
-        Image wallet = UiKit.Panel(t, "Wallet", new Vector2(450, -270), new Vector2(330, 140));
-        UiKit.Label(wallet.transform, "BalanceCaption", "BALANCE", 18, new Vector2(-70, 40), new Vector2(160, 28), TextAnchor.MiddleLeft).color = Muted;
-        Icon(wallet.transform, "WalletCoin", MenuArt.Coin, new Vector2(-135, 4), new Vector2(32, 32));
-        Text balance = UiKit.Label(wallet.transform, "currentTextTM", "0", 32, new Vector2(-10, 4), new Vector2(220, 44), TextAnchor.MiddleLeft);
-        balance.color = UiKit.Amber;
-        menu.currentTextTM = balance;
-        Button reward = UiKit.Button(wallet.transform, "rewardButton", "WATCH VIDEO +1200", new Vector2(0, -42), new Vector2(300, 48), menu.rewardcoin, 24);
+        // The free-cash video, bottom right.
+        Image offer = UiKit.Panel(t, "FreeCash", new Vector2(450, -270), new Vector2(330, 140));
+        offer.outlineColor = UiKit.Amber;
+        UiKit.Label(offer.transform, "FreeCashTitle", "FREE CASH", 24, new Vector2(20, 38), new Vector2(240, 34), TextAnchor.MiddleLeft).color = UiKit.Amber;
+        Icon(offer.transform, "FreeCashCoin", MenuArt.Coin, new Vector2(-130, 38), new Vector2(32, 32));
+        UiKit.Label(offer.transform, "FreeCashCaption", "Watch a short video", 18, new Vector2(0, 4), new Vector2(300, 28)).color = Muted;
+        Button reward = UiKit.Button(offer.transform, "rewardButton", "WATCH  +1200", new Vector2(0, -38), new Vector2(300, 52), menu.rewardcoin, 24);
         reward.GetComponent<Image>()!.color = new Color(0.55f, 0.35f, 0.02f, 0.95f);
         reward.GetComponent<Image>()!.outlineColor = UiKit.Amber;
         menu.rewardButton = reward.gameObject;
@@ -132,7 +133,15 @@ public static class MainMenuScene
                 case 2: menu.T_ProgressionCounter = counter; break;
                 default: menu.F_ProgressionCounter = counter; break;
             }
-            card.gameObject.AddComponent<EnvironmentCardLock>().Bind(env, Icon(c, "envLock[" + id + "]", MenuArt.Padlock, new Vector2(0, 80), new Vector2(64, 75)), card);
+            // Locked: the picture darkened under a padlock.
+            var shade = new GameObject("envLock[" + id + "]");
+            shade.transform.SetParent(c, false);
+            shade.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(340, 192));
+            Image shadeImage = shade.AddComponent<Image>();
+            shadeImage.color = new Color(0f, 0f, 0f, 0.6f);
+            shadeImage.raycastTarget = false;
+            Icon(shade.transform, "envPadlock[" + id + "]", MenuArt.Padlock, Vector2.Zero, new Vector2(64, 75)).color = UiKit.Amber;
+            card.gameObject.AddComponent<EnvironmentCardLock>().Bind(env, shadeImage, card);
         }
         panel.SetActive(false);
     }
@@ -183,6 +192,13 @@ public static class MainMenuScene
     {
         GameObject panel = Container(root, "inventorySelectionPanel");
         menu.inventorySelectionPanel = panel;
+        // What the player can spend, where it is spent.
+        Image wallet = UiKit.Panel(panel.transform, "Wallet", new Vector2(-505, -315), new Vector2(230, 60));
+        wallet.cornerRadius = 28f;
+        UiKit.Label(wallet.transform, "BalanceCaption", "BALANCE", 18, new Vector2(-50, 0), new Vector2(110, 28), TextAnchor.MiddleLeft).color = Muted;
+        Text balance = UiKit.Label(wallet.transform, "currentTextTM", "0", 24, new Vector2(45, 0), new Vector2(120, 40), TextAnchor.MiddleRight);
+        balance.color = UiKit.Amber;
+        menu.currentTextTM = balance;
         if (BuildWeaponShop is { } build)
         {
             try { build(panel); }
@@ -222,22 +238,23 @@ public static class MainMenuScene
         Image dim = Stretched(root, "settingsPanel");
         dim.color = Dimmer;
         GameObject panel = dim.gameObject;
-        Image card = UiKit.Panel(panel.transform, "SettingsCard", Vector2.Zero, new Vector2(760, 470));
+        Image card = UiKit.Panel(panel.transform, "SettingsCard", Vector2.Zero, new Vector2(760, 540));
+        card.color = ModalCard;
         Transform t = card.transform;
-        UiKit.Label(t, "SettingsTitle", "SETTINGS", 48, new Vector2(0, 180), new Vector2(700, 64)).fontStyle = FontStyle.Bold;
+        UiKit.Label(t, "SettingsTitle", "SETTINGS", 48, new Vector2(0, 210), new Vector2(700, 64)).fontStyle = FontStyle.Bold;
 
-        UiKit.Label(t, "SensitivityCaption", "LOOK SENSITIVITY", 24, new Vector2(-200, 90), new Vector2(300, 40), TextAnchor.MiddleLeft);
+        UiKit.Label(t, "SensitivityCaption", "LOOK SENSITIVITY", 24, new Vector2(-200, 130), new Vector2(300, 40), TextAnchor.MiddleLeft);
         string[] levels = ["LOW", "MEDIUM", "HIGH"];
         for (int i = 0; i < levels.Length; i++)
         {
             int level = i;
-            Button b = UiKit.Button(t, "btnSensivity[" + i + "]", levels[i], new Vector2(-220 + i * 220, 30), new Vector2(200, 72), () => menu.SensivityController(level), 24);
+            Button b = UiKit.Button(t, "btnSensivity[" + i + "]", levels[i], new Vector2(-220 + i * 220, 70), new Vector2(200, 72), () => menu.SensivityController(level), 24);
             menu.btnSensivity[i] = b.GetComponent<Image>();
         }
 
-        menu.btnAutoFire = Switch(t, "btnAutoFire", "AUTO FIRE", new Vector2(0, -60), menu.BtnOnAutoFireClick);
-        menu.btnSound = Switch(t, "btnSound", "SOUND", new Vector2(0, -130), menu.BtnOnSoundClick);
-        UiKit.Button(t, "Close(settingsPanel)", "DONE", new Vector2(0, -195), new Vector2(220, 64), () => menu.Close(panel), 24);
+        menu.btnAutoFire = Switch(t, "btnAutoFire", "AUTO FIRE", new Vector2(0, -35), menu.BtnOnAutoFireClick);
+        menu.btnSound = Switch(t, "btnSound", "SOUND", new Vector2(0, -125), menu.BtnOnSoundClick);
+        UiKit.Button(t, "Close(settingsPanel)", "DONE", new Vector2(0, -215), new Vector2(220, 64), () => menu.Close(panel), 24);
         panel.SetActive(false);
         return panel;
     }
@@ -265,6 +282,7 @@ public static class MainMenuScene
         GameObject panel = dim.gameObject;
         menu.exitPanel = panel;
         Image card = UiKit.Panel(panel.transform, "ExitCard", Vector2.Zero, new Vector2(640, 320));
+        card.color = ModalCard;
         Transform t = card.transform;
         UiKit.Label(t, "ExitTitle", "QUIT GAME?", 48, new Vector2(0, 90), new Vector2(600, 64)).fontStyle = FontStyle.Bold;
         UiKit.Label(t, "Message", "Your progress and cash are saved.", 24, new Vector2(0, 25), new Vector2(600, 40)).color = Muted;
