@@ -60,6 +60,23 @@ public sealed class ScenarioRunnerTests
         Assert.Contains("3 passed, 1 failed", output);
     }
 
+    [Fact]
+    public void Press_holds_a_finger_on_each_control_until_its_release()
+    {
+        var (code, output) = RunApp(
+            "delete-all\nstart\nuntil-scene MainMenu 5\n" +
+            "press BtnPlay()\npress BtnToast()\nwait 0.5\nexpect-int MenuPlayTaps 0\n" +   // both held: nothing clicked yet
+            "release BtnPlay()\nexpect-int MenuPlayTaps 1\n" +                              // lifted on the control: a tap
+            "release BtnPlay()\n" +                                                         // line 10: no finger there any more
+            "press BtnToast()\n" +                                                          // line 11: still held
+            "release BtnToast()\npress NoSuchControl\n");
+        Assert.Equal(1, code);
+        Assert.Contains("FAIL line 10: 'BtnPlay()' is not held (press it first)", output);
+        Assert.Contains("FAIL line 11: 'BtnToast()' is already held", output);
+        Assert.Contains("FAIL line 13: no active object named 'NoSuchControl'", output);
+        Assert.Contains("2 passed, 3 failed", output);
+    }
+
     /// <summary>The SDK's start-up with its log on, through the real executable, holds the exact start-up lines.</summary>
     [Fact]
     public void The_sdk_start_up_scenario_passes()

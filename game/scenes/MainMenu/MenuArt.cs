@@ -57,7 +57,7 @@ public static class MenuArt
         const int w = 96, h = 48;
         var t = new Texture2D(w, h) { name = on ? "switch_on" : "switch_off" };
         Color track = on ? new Color(0.1f, 0.55f, 0.7f) : new Color(0.25f, 0.27f, 0.3f);
-        Color edge = on ? UiKit.Cyan : new Color(0.5f, 0.52f, 0.55f);
+        Color edge = on ? HouseStyle.Cyan : new Color(0.5f, 0.52f, 0.55f);
         float knobX = on ? w - h / 2f : h / 2f;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -83,7 +83,7 @@ public static class MenuArt
             {
                 float d = Dist(x + 0.5f, y + 0.5f, s / 2f, s / 2f);
                 Color c = Color.clear;
-                if (d <= s / 2f - 1f) c = d > s / 2f - 5f ? new Color(0.8f, 0.5f, 0.08f) : Color.Lerp(new Color(1f, 0.85f, 0.35f), UiKit.Amber, y / (float)s);
+                if (d <= s / 2f - 1f) c = d > s / 2f - 5f ? new Color(0.8f, 0.5f, 0.08f) : Color.Lerp(new Color(1f, 0.85f, 0.35f), HouseStyle.Amber, y / (float)s);
                 if (d < 8f && d > 5f) c = new Color(0.85f, 0.55f, 0.1f);
                 t.SetPixel(x, y, c);
             }
@@ -114,10 +114,10 @@ public static class MenuArt
                     float dz = 1f / ((depth + 0.02f) * (depth + 0.02f) * (h - hy));
                     float across = Line(z * 0.5f, dz * 0.5f), along = Line(u, du);
                     float strength = MathF.Max(across, along) * Mathf.Clamp01(depth * 3f);
-                    c = Color.Lerp(c, UiKit.Cyan * 0.7f, 0.35f * strength);
+                    c = Color.Lerp(c, HouseStyle.Cyan * 0.7f, 0.35f * strength);
                 }
                 float glow = MathF.Exp(-MathF.Abs(y - hy) / 10f) * 0.22f;
-                c = Color.Lerp(c, UiKit.Cyan, glow);
+                c = Color.Lerp(c, HouseStyle.Cyan, glow);
                 // A soft vignette keeps the eye on the panels.
                 float vx = (x - w / 2f) / (w / 2f), vy = (y - h / 2f) / (h / 2f);
                 c = c * (1f - 0.35f * Mathf.Clamp01((vx * vx + vy * vy) * 0.6f));
