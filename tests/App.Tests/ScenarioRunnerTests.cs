@@ -64,16 +64,16 @@ public sealed class ScenarioRunnerTests
     public void Press_holds_a_finger_on_each_control_until_its_release()
     {
         var (code, output) = RunApp(
-            "delete-all\nstart\nuntil-scene MainMenu 5\n" +
-            "press BtnPlay()\npress BtnToast()\nwait 0.5\nexpect-int MenuPlayTaps 0\n" +   // both held: nothing clicked yet
-            "release BtnPlay()\nexpect-int MenuPlayTaps 1\n" +                              // lifted on the control: a tap
-            "release BtnPlay()\n" +                                                         // line 10: no finger there any more
-            "press BtnToast()\n" +                                                          // line 11: still held
-            "release BtnToast()\npress NoSuchControl\n");
+            "delete-all\nstart\nuntil-scene MainMenu 10\nclick btnSetting\n" +
+            "press btnSensivity[0]\npress btnSensivity[2]\nwait 0.5\nexpect-int sensivity 1\n" +   // both held: nothing clicked yet
+            "release btnSensivity[0]\nexpect-int sensivity 0\n" +                                   // lifted on the control: a tap
+            "release btnSensivity[0]\n" +                                                            // line 11: no finger there any more
+            "press btnSensivity[2]\n" +                                                              // line 12: still held
+            "release btnSensivity[2]\npress NoSuchControl\n");
         Assert.Equal(1, code);
-        Assert.Contains("FAIL line 10: 'BtnPlay()' is not held (press it first)", output);
-        Assert.Contains("FAIL line 11: 'BtnToast()' is already held", output);
-        Assert.Contains("FAIL line 13: no active object named 'NoSuchControl'", output);
+        Assert.Contains("FAIL line 11: 'btnSensivity[0]' is not held (press it first)", output);
+        Assert.Contains("FAIL line 12: 'btnSensivity[2]' is already held", output);
+        Assert.Contains("FAIL line 14: no active object named 'NoSuchControl'", output);
         Assert.Contains("2 passed, 3 failed", output);
     }
 
