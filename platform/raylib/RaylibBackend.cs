@@ -43,6 +43,12 @@ public sealed class RaylibBackend : IPlatformBackend
     public bool TryGetVoiceMix(AudioSource source, out float volume, out float devicePan) => audio.TryGetMix(source, out volume, out devicePan);
     /// <summary>True when a CJK font was found for the labels.</summary>
     public bool HasCjkFont => fonts?.HasCjk ?? false;
+    /// <summary>Glyphs rasterised into the label atlas so far.</summary>
+    public int GlyphsInAtlas => fonts?.GlyphCount ?? 0;
+    /// <summary>Pages of the label atlas.</summary>
+    public int GlyphAtlasPages => fonts?.AtlasPages ?? 0;
+    /// <summary>UI graphics drawn in the last frame.</summary>
+    public int DrawnGraphics => ui?.DrawnGraphics ?? 0;
     /// <summary>Renderers drawn in the last frame, after culling.</summary>
     public int DrawnRenderers => scene?.DrawnRenderers ?? 0;
     /// <summary>Renderers skipped as outside the view in the last frame.</summary>

@@ -47,9 +47,7 @@ public class PopupTapTests
         foreach (Canvas c in EngineObject.FindObjectsOfType<Canvas>())
         {
             if (c.gameObject.name == "MainCanvas") continue;
-            var graphics = new List<Graphic>();
-            EventSystem.CollectGraphics(c.transform, graphics);
-            foreach (Graphic g in graphics) points.Add(g.rectTransform.worldRect.center);
+            foreach (Graphic g in c.GetComponentsInChildren<Graphic>()) points.Add(g.rectTransform.worldRect.center);
         }
         Assert.True(points.Count > 3, "the popup is on screen");
         foreach (Vector2 at in points)

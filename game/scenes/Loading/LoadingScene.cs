@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Shell;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Game.Scenes;
 
@@ -36,14 +37,14 @@ public static class LoadingScene
 
         Text title = UiKit.Label(root, "Title", "SECTOR STRIKE", 48, new Vector2(0, 90), new Vector2(1000, 80));
         title.fontStyle = FontStyle.Bold;
-        UiKit.Label(root, "Tagline", "RESEARCH BASE UNDER ATTACK", 24, new Vector2(0, 40), new Vector2(1000, 40)).color = UiKit.Cyan;
+        UiKit.Label(root, "Tagline", "RESEARCH BASE UNDER ATTACK", 24, new Vector2(0, 40), new Vector2(1000, 40)).color = HouseStyle.Cyan;
 
         Image frame = UiKit.Panel(root, "LoadingBar", new Vector2(0, -150), new Vector2(760, 30));
         var fillGo = new GameObject("LoadingBarFill");
         fillGo.transform.SetParent(frame.transform, false);
         fillGo.AddComponent<RectTransform>().Stretch(4, 4, 4, 4);
         Image fill = fillGo.AddComponent<Image>();
-        fill.color = UiKit.Cyan;
+        fill.color = HouseStyle.Cyan;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;

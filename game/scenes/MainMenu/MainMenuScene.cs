@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Shell;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Game.Scenes;
 
@@ -41,7 +42,7 @@ public static class MainMenuScene
         canvas.gameObject.tag = "MainCanvas";
         Transform root = canvas.transform;
         MainMenuManager menu = canvas.gameObject.AddComponent<MainMenuManager>();
-        menu.color = [UiKit.ButtonColor, Selected];
+        menu.color = [HouseStyle.Theme.buttonFill, Selected];
         menu.onOffSprites = [MenuArt.SwitchOff, MenuArt.SwitchOn];
 
         Image backdrop = Stretched(root, "Backdrop");
@@ -81,16 +82,13 @@ public static class MainMenuScene
         UiKit.Label(t, "SoonNote", "Missions and ranks: coming soon", 18, new Vector2(135, -160), new Vector2(520, 28)).color = Muted;
         UiKit.Button(t, "Open(exitPanel)", "QUIT", new Vector2(-540, -300), new Vector2(160, 72), () => menu.Open(menu.exitPanel), 24);
 
-        // Balance and the free-cash video, bottom right.
-        Image wallet = UiKit.Panel(t, "Wallet", new Vector2(450, -270), new Vector2(330, 140));
-        UiKit.Label(wallet.transform, "BalanceCaption", "BALANCE", 18, new Vector2(-70, 40), new Vector2(160, 28), TextAnchor.MiddleLeft).color = Muted;
-        Icon(wallet.transform, "WalletCoin", MenuArt.Coin, new Vector2(-135, 4), new Vector2(32, 32));
-        Text balance = UiKit.Label(wallet.transform, "currentTextTM", "0", 32, new Vector2(-10, 4), new Vector2(220, 44), TextAnchor.MiddleLeft);
-        balance.color = UiKit.Amber;
-        menu.currentTextTM = balance;
-        Button reward = UiKit.Button(wallet.transform, "rewardButton", "WATCH VIDEO +1200", new Vector2(0, -42), new Vector2(300, 48), menu.rewardcoin, 24);
-        reward.GetComponent<Image>()!.color = new Color(0.55f, 0.35f, 0.02f, 0.95f);
-        reward.GetComponent<Image>()!.outlineColor = UiKit.Amber;
+        // The free-cash video, bottom right.
+        Image offer = UiKit.Panel(t, "FreeCash", new Vector2(450, -270), new Vector2(330, 140));
+        offer.outlineColor = HouseStyle.Amber;
+        UiKit.Label(offer.transform, "FreeCashTitle", "FREE CASH", 24, new Vector2(20, 38), new Vector2(240, 34), TextAnchor.MiddleLeft).color = HouseStyle.Amber;
+        Icon(offer.transform, "FreeCashCoin", MenuArt.Coin, new Vector2(-130, 38), new Vector2(32, 32));
+        UiKit.Label(offer.transform, "FreeCashCaption", "Watch a short video", 18, new Vector2(0, 4), new Vector2(300, 28)).color = Muted;
+        Button reward = UiKit.Button(offer.transform, "rewardButton", "WATCH  +1200", new Vector2(0, -38), new Vector2(300, 52), menu.rewardcoin, 24, accent: true);
         menu.rewardButton = reward.gameObject;
 
         // The publisher's test screens, for debug builds and the development host only.
@@ -118,21 +116,29 @@ public static class MainMenuScene
                 menu.Open(menu.levelSelectionPanel);
             });
             Image face = card.GetComponent<Image>()!;
-            face.color = UiKit.PanelColor;
+            face.color = HouseStyle.Theme.panel;
             Transform c = card.transform;
             Icon(c, "Picture[" + id + "]", MenuArt.Picture(env), new Vector2(0, 80), new Vector2(340, 192)).color = Color.white;
             UiKit.Label(c, "EnvName[" + id + "]", env.title, 32, new Vector2(0, -45), new Vector2(340, 44)).fontStyle = FontStyle.Bold;
             UiKit.Label(c, "EnvSector[" + id + "]", env.subtitle.ToUpperInvariant(), 18, new Vector2(0, -80), new Vector2(340, 28)).color = env.accent;
             UiKit.Label(c, "ProgressCaption[" + id + "]", "MISSIONS", 18, new Vector2(-60, -140), new Vector2(160, 30), TextAnchor.MiddleLeft).color = Muted;
             Text counter = UiKit.Label(c, CounterName(id), "1/10", 32, new Vector2(80, -140), new Vector2(140, 44), TextAnchor.MiddleRight);
-            counter.color = UiKit.Amber;
+            counter.color = HouseStyle.Amber;
             switch (id)
             {
                 case 1: menu.P_ProgressionCounter = counter; break;
                 case 2: menu.T_ProgressionCounter = counter; break;
                 default: menu.F_ProgressionCounter = counter; break;
             }
-            card.gameObject.AddComponent<EnvironmentCardLock>().Bind(env, Icon(c, "envLock[" + id + "]", MenuArt.Padlock, new Vector2(0, 80), new Vector2(64, 75)), card);
+            // Locked: the picture darkened under a padlock.
+            var shade = new GameObject("envLock[" + id + "]");
+            shade.transform.SetParent(c, false);
+            shade.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(340, 192));
+            Image shadeImage = shade.AddComponent<Image>();
+            shadeImage.color = new Color(0f, 0f, 0f, 0.6f);
+            shadeImage.raycastTarget = false;
+            Icon(shade.transform, "envPadlock[" + id + "]", MenuArt.Padlock, Vector2.Zero, new Vector2(64, 75)).color = HouseStyle.Amber;
+            card.gameObject.AddComponent<EnvironmentCardLock>().Bind(env, shadeImage, card);
         }
         panel.SetActive(false);
     }
@@ -151,7 +157,7 @@ public static class MainMenuScene
         LevelSelectionScript list = panel.AddComponent<LevelSelectionScript>();
         list.title = UiKit.Label(t, "MissionTitle", "MISSIONS", 48, new Vector2(0, 230), new Vector2(900, 70));
         list.title.fontStyle = FontStyle.Bold;
-        UiKit.Label(t, "MissionSubtitle", "SELECT MISSION", 24, new Vector2(0, 180), new Vector2(900, 40)).color = UiKit.Cyan;
+        UiKit.Label(t, "MissionSubtitle", "SELECT MISSION", 24, new Vector2(0, 180), new Vector2(900, 40)).color = HouseStyle.Cyan;
         Image grid = UiKit.Panel(t, "MissionGrid", new Vector2(0, -20), new Vector2(1020, 340));
         for (int i = 0; i < PlayerProgress.MissionsPerEnvironment; i++)
         {
@@ -161,15 +167,15 @@ public static class MainMenuScene
             go.transform.SetParent(grid.transform, false);
             go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(165, 135));
             Image face = go.AddComponent<Image>();
-            face.color = UiKit.ButtonColor;
-            face.outlineColor = UiKit.Cyan;
+            face.color = HouseStyle.Theme.buttonFill;
+            face.outlineColor = HouseStyle.Cyan;
             face.outlineWidth = 2f;
             Button b = go.AddComponent<Button>();
             b.targetGraphic = face;
             b.onClick.AddListener(() => menu.GetClickLevelID(mission));
             // The lock icon is the button's first child.
             Image lockIcon = Icon(go.transform, "lockIcon[" + i + "]", MenuArt.Padlock, new Vector2(58, 40), new Vector2(30, 35));
-            lockIcon.color = UiKit.Amber;
+            lockIcon.color = HouseStyle.Amber;
             UiKit.Label(go.transform, "Number[" + i + "]", mission.ToString("00", System.Globalization.CultureInfo.InvariantCulture), 48, new Vector2(0, 8), new Vector2(160, 70)).fontStyle = FontStyle.Bold;
             UiKit.Label(go.transform, "Caption[" + i + "]", "MISSION", 18, new Vector2(0, -46), new Vector2(160, 26)).color = Muted;
             list.levelButtons[i] = b;
@@ -183,6 +189,13 @@ public static class MainMenuScene
     {
         GameObject panel = Container(root, "inventorySelectionPanel");
         menu.inventorySelectionPanel = panel;
+        // What the player can spend, where it is spent.
+        Image wallet = UiKit.Panel(panel.transform, "Wallet", new Vector2(-505, -315), new Vector2(230, 60));
+        wallet.cornerRadius = 28f;
+        UiKit.Label(wallet.transform, "BalanceCaption", "BALANCE", 18, new Vector2(-50, 0), new Vector2(110, 28), TextAnchor.MiddleLeft).color = Muted;
+        Text balance = UiKit.Label(wallet.transform, "currentTextTM", "0", 24, new Vector2(45, 0), new Vector2(120, 40), TextAnchor.MiddleRight);
+        balance.color = HouseStyle.Amber;
+        menu.currentTextTM = balance;
         if (BuildWeaponShop is { } build)
         {
             try { build(panel); }
@@ -211,7 +224,7 @@ public static class MainMenuScene
         pill.cornerRadius = 28f;
         Icon(pill.transform, "CashCoin", MenuArt.Coin, new Vector2(-82, 0), new Vector2(36, 36));
         Text cash = UiKit.Label(pill.transform, "currentCash", "0", 32, new Vector2(20, 0), new Vector2(160, 48), TextAnchor.MiddleRight);
-        cash.color = UiKit.Amber;
+        cash.color = HouseStyle.Amber;
         menu.currentCash = cash;
     }
 
@@ -222,22 +235,25 @@ public static class MainMenuScene
         Image dim = Stretched(root, "settingsPanel");
         dim.color = Dimmer;
         GameObject panel = dim.gameObject;
-        Image card = UiKit.Panel(panel.transform, "SettingsCard", Vector2.Zero, new Vector2(760, 470));
+        Image card = UiKit.Panel(panel.transform, "SettingsCard", Vector2.Zero, new Vector2(760, 540));
+        // Modal cards hide what is behind them; only the dimmer around them lets the menu show through.
+        card.color = HouseStyle.Theme.card;
+        card.hidesUiBehind = true;
         Transform t = card.transform;
-        UiKit.Label(t, "SettingsTitle", "SETTINGS", 48, new Vector2(0, 180), new Vector2(700, 64)).fontStyle = FontStyle.Bold;
+        UiKit.Label(t, "SettingsTitle", "SETTINGS", 48, new Vector2(0, 210), new Vector2(700, 64)).fontStyle = FontStyle.Bold;
 
-        UiKit.Label(t, "SensitivityCaption", "LOOK SENSITIVITY", 24, new Vector2(-200, 90), new Vector2(300, 40), TextAnchor.MiddleLeft);
+        UiKit.Label(t, "SensitivityCaption", "LOOK SENSITIVITY", 24, new Vector2(-200, 130), new Vector2(300, 40), TextAnchor.MiddleLeft);
         string[] levels = ["LOW", "MEDIUM", "HIGH"];
         for (int i = 0; i < levels.Length; i++)
         {
             int level = i;
-            Button b = UiKit.Button(t, "btnSensivity[" + i + "]", levels[i], new Vector2(-220 + i * 220, 30), new Vector2(200, 72), () => menu.SensivityController(level), 24);
+            Button b = UiKit.Button(t, "btnSensivity[" + i + "]", levels[i], new Vector2(-220 + i * 220, 70), new Vector2(200, 72), () => menu.SensivityController(level), 24);
             menu.btnSensivity[i] = b.GetComponent<Image>();
         }
 
-        menu.btnAutoFire = Switch(t, "btnAutoFire", "AUTO FIRE", new Vector2(0, -60), menu.BtnOnAutoFireClick);
-        menu.btnSound = Switch(t, "btnSound", "SOUND", new Vector2(0, -130), menu.BtnOnSoundClick);
-        UiKit.Button(t, "Close(settingsPanel)", "DONE", new Vector2(0, -195), new Vector2(220, 64), () => menu.Close(panel), 24);
+        menu.btnAutoFire = Switch(t, "btnAutoFire", "AUTO FIRE", new Vector2(0, -35), menu.BtnOnAutoFireClick);
+        menu.btnSound = Switch(t, "btnSound", "SOUND", new Vector2(0, -125), menu.BtnOnSoundClick);
+        UiKit.Button(t, "Close(settingsPanel)", "DONE", new Vector2(0, -215), new Vector2(220, 64), () => menu.Close(panel), 24);
         panel.SetActive(false);
         return panel;
     }
@@ -265,11 +281,14 @@ public static class MainMenuScene
         GameObject panel = dim.gameObject;
         menu.exitPanel = panel;
         Image card = UiKit.Panel(panel.transform, "ExitCard", Vector2.Zero, new Vector2(640, 320));
+        // Modal cards hide what is behind them; only the dimmer around them lets the menu show through.
+        card.color = HouseStyle.Theme.card;
+        card.hidesUiBehind = true;
         Transform t = card.transform;
         UiKit.Label(t, "ExitTitle", "QUIT GAME?", 48, new Vector2(0, 90), new Vector2(600, 64)).fontStyle = FontStyle.Bold;
         UiKit.Label(t, "Message", "Your progress and cash are saved.", 24, new Vector2(0, 25), new Vector2(600, 40)).color = Muted;
         Button quit = UiKit.Button(t, "OnGameQuit()", "QUIT", new Vector2(-140, -80), new Vector2(220, 96), menu.OnGameQuit);
-        quit.GetComponent<Image>()!.outlineColor = UiKit.Red;
+        quit.GetComponent<Image>()!.outlineColor = HouseStyle.Red;
         UiKit.Button(t, "Close(exitPanel)", "STAY", new Vector2(140, -80), new Vector2(220, 96), () => menu.Close(panel));
         panel.SetActive(false);
     }
@@ -288,7 +307,7 @@ public static class MainMenuScene
         fillGo.transform.SetParent(frame.transform, false);
         fillGo.AddComponent<RectTransform>().Stretch(4, 4, 4, 4);
         Image fill = fillGo.AddComponent<Image>();
-        fill.color = UiKit.Cyan;
+        fill.color = HouseStyle.Cyan;
         fill.type = ImageType.Filled;
         fill.fillAmount = 0f;
         menu.progressionBar = fill;

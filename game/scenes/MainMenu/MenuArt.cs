@@ -57,7 +57,7 @@ public static class MenuArt
         const int w = 96, h = 48;
         var t = new Texture2D(w, h) { name = on ? "switch_on" : "switch_off" };
         Color track = on ? new Color(0.1f, 0.55f, 0.7f) : new Color(0.25f, 0.27f, 0.3f);
-        Color edge = on ? UiKit.Cyan : new Color(0.5f, 0.52f, 0.55f);
+        Color edge = on ? HouseStyle.Cyan : new Color(0.5f, 0.52f, 0.55f);
         float knobX = on ? w - h / 2f : h / 2f;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -83,7 +83,7 @@ public static class MenuArt
             {
                 float d = Dist(x + 0.5f, y + 0.5f, s / 2f, s / 2f);
                 Color c = Color.clear;
-                if (d <= s / 2f - 1f) c = d > s / 2f - 5f ? new Color(0.8f, 0.5f, 0.08f) : Color.Lerp(new Color(1f, 0.85f, 0.35f), UiKit.Amber, y / (float)s);
+                if (d <= s / 2f - 1f) c = d > s / 2f - 5f ? new Color(0.8f, 0.5f, 0.08f) : Color.Lerp(new Color(1f, 0.85f, 0.35f), HouseStyle.Amber, y / (float)s);
                 if (d < 8f && d > 5f) c = new Color(0.85f, 0.55f, 0.1f);
                 t.SetPixel(x, y, c);
             }
@@ -93,32 +93,45 @@ public static class MenuArt
 
     private static Sprite MakeBackdrop()
     {
-        const int w = 320, h = 180;
+        const int w = 640, h = 360;
         var t = new Texture2D(w, h) { name = "menu_backdrop" };
-        Color top = new(0.02f, 0.05f, 0.09f), horizon = new(0.05f, 0.16f, 0.24f), floor = new(0.02f, 0.06f, 0.09f);
+        Color top = new(0.02f, 0.04f, 0.08f), horizon = new(0.05f, 0.15f, 0.22f), floor = new(0.015f, 0.04f, 0.065f);
         const float hy = h * 0.58f;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 Color c;
-                if (y < hy) c = Color.Lerp(top, horizon, y / hy);
+                if (y < hy) c = Color.Lerp(top, horizon, (y / hy) * (y / hy));
                 else
                 {
-                    float depth = (y - hy) / (h - hy);
-                    c = Color.Lerp(horizon, floor, MathF.Sqrt(depth));
-                    // A perspective grid running to the horizon.
-                    float u = (x - w / 2f) / (depth * w + 1f);
-                    float v = 1f / (depth + 0.04f);
-                    bool line = Frac(u * 6f) < 0.06f || Frac(v * 0.8f) < 0.05f * (1f + depth * 2f);
-                    if (line) c = Color.Lerp(c, UiKit.Cyan, 0.22f * depth + 0.05f);
+                    // A floor grid in perspective: depth runs 0 at the horizon to 1 at the bottom edge.
+                    float depth = (y + 0.5f - hy) / (h - hy);
+                    c = Color.Lerp(horizon * 0.6f, floor, MathF.Sqrt(depth));
+                    float z = 1f / (depth + 0.02f);                      // distance along the floor
+                    float du = 0.9f / ((depth + 0.02f) * (h - hy));
+                    float u = (x + 0.5f - w / 2f) * du;                  // across the floor: straight lines to the vanishing point
+                    // Line coverage about one pixel wide whatever the distance, fading toward the horizon.
+                    float dz = 1f / ((depth + 0.02f) * (depth + 0.02f) * (h - hy));
+                    float across = Line(z * 0.5f, dz * 0.5f), along = Line(u, du);
+                    float strength = MathF.Max(across, along) * Mathf.Clamp01(depth * 3f);
+                    c = Color.Lerp(c, HouseStyle.Cyan * 0.7f, 0.35f * strength);
                 }
-                // A soft glow on the horizon.
-                float glow = MathF.Exp(-MathF.Abs(y - hy) / 6f) * 0.25f;
-                c = Color.Lerp(c, UiKit.Cyan, glow);
-                t.SetPixel(x, y, c);
+                float glow = MathF.Exp(-MathF.Abs(y - hy) / 10f) * 0.22f;
+                c = Color.Lerp(c, HouseStyle.Cyan, glow);
+                // A soft vignette keeps the eye on the panels.
+                float vx = (x - w / 2f) / (w / 2f), vy = (y - h / 2f) / (h / 2f);
+                c = c * (1f - 0.35f * Mathf.Clamp01((vx * vx + vy * vy) * 0.6f));
+                t.SetPixel(x, y, new Color(c.r, c.g, c.b, 1f));
             }
         t.Apply();
         return new Sprite(t, "menu_backdrop");
+    }
+
+    // Coverage of grid lines at integer values of v for a pixel spanning dv: 1 on a line, falling off over a pixel.
+    private static float Line(float v, float dv)
+    {
+        float d = MathF.Abs(v - MathF.Round(v)) / MathF.Max(dv, 1e-4f);
+        return Mathf.Clamp01(1.2f - d);
     }
 
     // A corridor in one-point perspective: walls, ceiling and floor in the palette, light strips, a bright doorway.
@@ -144,7 +157,7 @@ public static class MenuArt
                 {
                     // Floor below, ceiling above.
                     depth = ay;
-                    c = dy > 0 ? env.floor : env.wall * 0.55f;
+                    c = dy > 0 ? env.floor * (0.6f + 0.4f * ay) : env.wall * 0.35f;
                     float z = 1f / (ay + 0.05f);
                     if (Frac(z * 0.9f) < 0.08f) c = Color.Lerp(c, env.accent, dy > 0 ? 0.25f : 0.5f);
                     if (dy < 0 && MathF.Abs(dx / ay) < 0.08f) c = Color.Lerp(c, env.accent, 0.9f);
@@ -152,7 +165,8 @@ public static class MenuArt
                 else
                 {
                     depth = ax;
-                    c = env.wall;
+                    // Walls lit from their light strip, darker toward floor and ceiling.
+                    c = env.wall * (0.45f + 0.55f * MathF.Exp(-MathF.Abs(dy / ax - 0.15f) * 2.5f));
                     float z = 1f / (ax + 0.05f);
                     if (Frac(z * 0.6f) < 0.1f) c = c * 0.7f;                        // panel seams
                     if (MathF.Abs(dy / ax - 0.15f) < 0.03f) c = Color.Lerp(c, env.accent, 0.85f);  // light strip

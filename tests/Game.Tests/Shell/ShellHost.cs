@@ -26,6 +26,7 @@ internal sealed class ShellHost : IDisposable
         UserStatsHolder.ResetForTests();
         host = new HeadlessHost(new HostOptions { logToConsole = false });
         Log.MessageReceived += (text, _, kind) => { lock (logs) logs.Add((kind, text)); };
+        HouseStyle.Apply();
         GameData.Register();
         Game.Assets.GameSounds.Register();
         Support.SupportTemplates.Register();

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Platform.Raylib.Tests;
 
 /// <summary>The window as a player sees it: real frames under X, read back from screenshots.</summary>
-public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
+public sealed partial class WindowTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
 {
     private static readonly Raylib_cs.Color Background = new(10, 10, 20, 255);
 

@@ -515,11 +515,103 @@ public class CopyTests
                 Assert.Equal(1, src.GetComponent<Button>()!.onClick.listenerCount);
                 Assert.Equal((true, 15f), (src.GetComponent<Toggle>()!.isOn, src.GetComponent<Slider>()!.value));
             }),
+        ["scroll list"] = new([typeof(ScrollRect), typeof(VerticalLayoutGroup), typeof(ContentSizeFitter), typeof(LayoutElement)],
+            _ =>
+            {
+                var go = new GameObject("weaponList");
+                go.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 300), Vector2.Zero);
+                go.AddComponent<Image>();
+                go.AddComponent<RectMask2D>();
+                var scroll = go.AddComponent<ScrollRect>();
+                scroll.horizontal = false;
+                scroll.elasticity = 0.3f;
+                var content = new GameObject("content");
+                content.transform.SetParent(go.transform, false);
+                scroll.content = content.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300, 0), new Vector2(0.5f, 1f));
+                var list = content.AddComponent<VerticalLayoutGroup>();
+                list.spacing = 10;
+                list.childControlHeight = true;
+                content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+                for (int i = 0; i < 4; i++)
+                {
+                    var row = new GameObject("row" + i);
+                    row.transform.SetParent(content.transform, false);
+                    row.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 10);
+                    row.AddComponent<LayoutElement>().preferredHeight = 100;
+                }
+                return go;
+            },
+            (go, _) =>
+            {
+                var scroll = go.GetComponent<ScrollRect>()!;
+                RectTransform content = go.transform.Find("content")!.GetComponent<RectTransform>()!;
+                Assert.Same(content, scroll.content);
+                UiLayout.ForceRebuildLayoutImmediate(content);
+                Assert.Equal((false, 0.3f, 430f), (scroll.horizontal, scroll.elasticity, content.worldRect.height));
+                scroll.verticalNormalizedPosition = 0f;
+                Assert.Equal(130f, content.anchoredPosition.Y, 3);
+                scroll.verticalNormalizedPosition = 1f;
+            },
+            (src, copy) =>
+            {
+                copy.transform.Find("content")!.GetComponent<VerticalLayoutGroup>()!.spacing = 50;
+                copy.GetComponent<ScrollRect>()!.verticalNormalizedPosition = 0f;
+                RectTransform content = src.transform.Find("content")!.GetComponent<RectTransform>()!;
+                UiLayout.ForceRebuildLayoutImmediate(content);
+                Assert.Equal((430f, 0f), (content.worldRect.height, content.anchoredPosition.Y));
+            }),
+        ["grid and row"] = new([typeof(GridLayoutGroup), typeof(HorizontalLayoutGroup)],
+            _ =>
+            {
+                var go = new GameObject("missions");
+                go.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(700, 300), Vector2.Zero);
+                var grid = go.AddComponent<GridLayoutGroup>();
+                grid.cellSize = new Vector2(100, 80);
+                grid.spacing = new Vector2(20, 10);
+                grid.constraint = GridConstraint.FixedColumnCount;
+                grid.constraintCount = 5;
+                for (int i = 0; i < 9; i++)
+                {
+                    var cell = new GameObject("levelButtons[" + i + "]");
+                    cell.transform.SetParent(go.transform, false);
+                    cell.AddComponent<RectTransform>();
+                }
+                var rowGo = new GameObject("stats");
+                rowGo.transform.SetParent(go.transform, false);
+                rowGo.AddComponent<RectTransform>();
+                var row = rowGo.AddComponent<HorizontalLayoutGroup>();
+                row.spacing = 10;
+                for (int i = 0; i < 3; i++)
+                {
+                    var bar = new GameObject("bar" + i);
+                    bar.transform.SetParent(rowGo.transform, false);
+                    bar.AddComponent<RectTransform>().sizeDelta = new Vector2(20, 20);
+                }
+                return go;
+            },
+            (go, _) =>
+            {
+                UiLayout.ForceRebuildLayoutImmediate(go.GetComponent<RectTransform>()!);
+                Rect grid = go.GetComponent<RectTransform>()!.worldRect;
+                Rect tenth = go.transform.Find("stats")!.GetComponent<RectTransform>()!.worldRect;   // the row is the grid's tenth cell
+                Assert.Equal((480f, 130f, 100f, 80f), (tenth.x - grid.x, tenth.y - grid.y, tenth.width, tenth.height));
+                Rect third = go.transform.Find("stats")!.GetChild(2).GetComponent<RectTransform>()!.worldRect;
+                Assert.Equal(60f, third.x - tenth.x);
+            },
+            (src, copy) =>
+            {
+                copy.GetComponent<GridLayoutGroup>()!.cellSize = new Vector2(50, 50);
+                copy.transform.Find("stats")!.GetComponent<HorizontalLayoutGroup>()!.spacing = 0;
+                UiLayout.ForceRebuildLayoutImmediate(copy.GetComponent<RectTransform>()!);
+                Assert.Equal(new Vector2(100, 80), src.GetComponent<GridLayoutGroup>()!.cellSize);
+                Assert.Equal(10f, src.transform.Find("stats")!.GetComponent<HorizontalLayoutGroup>()!.spacing);
+            }),
     };
 
     /// <summary>Engine components with nothing to copy (their state is all runtime).</summary>
     private static readonly Type[] withoutSettings =
     [
+        typeof(RectMask2D), typeof(SafeArea),
         typeof(Platform.Clients.Analytics.AppMetricaClient), typeof(Platform.Clients.Ads.AdSimulatorDriver),
         typeof(PoolDriver), typeof(AudioListener),
     ];
@@ -581,7 +673,9 @@ public class CopyTests
         foreach (Type kind in covered.Except(withoutSettings))
         {
             MethodInfo m = kind.GetMethod(nameof(Component.CopySettingsFrom), BindingFlags.Instance | BindingFlags.NonPublic)!;
-            Assert.True(m.DeclaringType == kind, $"{kind.Name} copies no settings of its own");
+            // A kind that adds no state to its base (a row or a column of a layout group) may take its base's copy.
+            bool ownState = kind.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Length > 0;
+            Assert.True(m.DeclaringType == kind || !ownState, $"{kind.Name} copies no settings of its own");
         }
     }
 

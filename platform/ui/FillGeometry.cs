@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Raylib;
+namespace Platform;
 
 /// <summary>
 /// The visible part of a filled image: a shorter rectangle for horizontal and vertical fills, a polygon (a fan
@@ -76,6 +76,18 @@ public static class FillGeometry
         }
         points[n++] = EdgePoint(r, centre, start + dir * total);
         return n;
+    }
+
+    /// <summary>True when a point is inside a polygon (even-odd rule), such as the fan of a radial fill.</summary>
+    public static bool PolygonContains(ReadOnlySpan<Vector2> polygon, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            Vector2 a = polygon[i], b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
     }
 
     // The k-th corner angle (in degrees turned from `start` in direction `dir`) seen from the centre.

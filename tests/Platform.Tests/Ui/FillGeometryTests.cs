@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Platform.Raylib.Tests;
+namespace Platform.Tests.Ui;
 
 public sealed class FillGeometryTests
 {
