@@ -52,6 +52,6 @@ public static class ShopDisplayModels
     {
         "knife" or "pistol" => 0.95f,
         "grenadePack" => 0.7f,
-        _ => 1.45f,
+        _ => 1.3f,
     };
 }

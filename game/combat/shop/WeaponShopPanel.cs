@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Game.Combat;
 
@@ -26,10 +27,10 @@ public static class WeaponShopPanel
 
         // The shop's cash box; a screen with its own cash label (the menu's) takes its place when the shop opens.
         Image cashBox = UiKit.Panel(p, "CashBox", new Vector2(505, 318), new Vector2(230, 54));
-        UiKit.Label(cashBox.transform, "CashCaption", "现金", 18, new Vector2(-78, 0), new Vector2(60, 40)).color = UiKit.Amber;
+        UiKit.Label(cashBox.transform, "CashCaption", "现金", 18, new Vector2(-78, 0), new Vector2(60, 40)).color = HouseStyle.Amber;
         Text cash = UiKit.Label(cashBox.transform, "currentCash", Prefs.GetInt("currentCash").ToString(CultureInfo.InvariantCulture), 32,
             new Vector2(28, 0), new Vector2(160, 48), TextAnchor.MiddleRight);
-        cash.color = UiKit.Amber;
+        cash.color = HouseStyle.Amber;
 
         var handler = panel.AddComponent<InventoryHandler>();
         int n = ShopCatalogue.Count;
@@ -48,7 +49,7 @@ public static class WeaponShopPanel
         Image view = UiKit.Panel(p, "ModelView", ViewCentre, new Vector2(580, 350));
         view.color = ViewTint;
         Text title = UiKit.Label(view.transform, "ItemTitle", "", 24, new Vector2(0, 150), new Vector2(540, 36));
-        title.color = UiKit.Cyan;
+        title.color = HouseStyle.Cyan;
         UiKit.Label(view.transform, "DragHint", "拖动旋转 · drag to turn", 18, new Vector2(0, -155), new Vector2(540, 28)).color = new Color(1, 1, 1, 0.45f);
 
         var stage = new GameObject("weaponModelsStage");
@@ -66,7 +67,7 @@ public static class WeaponShopPanel
         f.type = LightType.Point;
         f.range = 5f;
         f.intensity = 0.7f;
-        f.color = UiKit.Cyan;
+        f.color = HouseStyle.Cyan;
 
         handler.weaponModels = new GameObject[n];
         var spinners = new SpinLogic[n];
@@ -101,7 +102,7 @@ public static class WeaponShopPanel
             Image back = Bar(row.transform, "BarBack", BarBack);
             back.outlineColor = new Color(0.2f, 0.85f, 1f, 0.5f);
             back.outlineWidth = 1f;
-            Image bar = Bar(row.transform, "barsFiller[" + k + "]", UiKit.Cyan);
+            Image bar = Bar(row.transform, "barsFiller[" + k + "]", HouseStyle.Cyan);
             bar.type = ImageType.Filled;
             bar.fillMethod = FillMethod.Horizontal;
             bar.fillAmount = 0f;
@@ -111,8 +112,8 @@ public static class WeaponShopPanel
 
         // The grenade pack's marker with the grenades owned.
         Image tag = UiKit.Panel(p, "grenadeTag", new Vector2(175, -118), new Vector2(250, 70));
-        tag.outlineColor = UiKit.Amber;
-        UiKit.Label(tag.transform, "GrenadeCaption", "拥有 OWNED", 18, new Vector2(-50, 0), new Vector2(130, 40)).color = UiKit.Amber;
+        tag.outlineColor = HouseStyle.Amber;
+        UiKit.Label(tag.transform, "GrenadeCaption", "拥有 OWNED", 18, new Vector2(-50, 0), new Vector2(130, 40)).color = HouseStyle.Amber;
         handler.grenadeCounter = UiKit.Label(tag.transform, "grenadeCounter", "0", 32, new Vector2(70, 0), new Vector2(100, 48));
         Text about = UiKit.Label(tag.transform, "GrenadeAbout", "六枚手雷 · six hand grenades\n3 秒引信 · 3 s fuse   6 米爆炸 · 6 m blast\n任务中按手雷键投掷 · the grenade button",
             24, new Vector2(145, 175), new Vector2(540, 160));
@@ -121,11 +122,10 @@ public static class WeaponShopPanel
 
         Button buy = UiKit.Button(p, "btnBuy", "0", new Vector2(465, -118), new Vector2(290, 80), handler.BtnBuy);
         buy.GetComponent<Image>()!.color = BuyFace;
-        buy.GetComponent<Image>()!.outlineColor = UiKit.Amber;
+        buy.GetComponent<Image>()!.outlineColor = HouseStyle.Amber;
         Text priceLabel = buy.transform.GetChild(0).gameObject.GetComponent<Text>()!;
-        priceLabel.color = UiKit.Amber;
-        priceLabel.rectTransform.anchoredPosition = new Vector2(40, 0);
-        priceLabel.rectTransform.sizeDelta = new Vector2(190, 80);
+        priceLabel.color = HouseStyle.Amber;
+        priceLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(190, 80));
         UiKit.Label(buy.transform, "BuyCaption", "购买 BUY", 18, new Vector2(-80, 0), new Vector2(110, 40));
         handler.btnBuy = buy.gameObject;
 
@@ -159,7 +159,7 @@ public static class WeaponShopPanel
             Text label = e.transform.GetChild(0).gameObject.GetComponent<Text>()!;
             label.fontSize = weapon.Length > 12 ? 16 : 18;
             label.horizontalOverflow = HorizontalWrapMode.Overflow;
-            label.rectTransform.anchoredPosition = new Vector2(0, -6);
+            label.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(148, 48));
             Button self = e;
             e.onClick.AddListener(() => loadout.BtnEquipWeapon(self));
             locks.equipButtons[i] = e;
@@ -207,7 +207,7 @@ public static class WeaponShopPanel
         go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         var img = go.AddComponent<Image>();
         img.sprite = ShopSprites.Padlock;
-        img.color = UiKit.Amber;
+        img.color = HouseStyle.Amber;
         img.raycastTarget = false;
         return go;
     }
@@ -218,10 +218,9 @@ public static class WeaponShopPanel
         // The slot's label is its first child: its text is the weapon name in the slot.
         Text text = b.transform.GetChild(0).gameObject.GetComponent<Text>()!;
         text.gameObject.name = labelName;
-        text.rectTransform.anchoredPosition = new Vector2(25, 0);
-        text.rectTransform.sizeDelta = new Vector2(210, 60);
+        text.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(25, 0), new Vector2(210, 60));
         text.resizeTextForBestFit = true;
-        UiKit.Label(b.transform, "SlotCaption", caption, 18, new Vector2(-105, 0), new Vector2(60, 40)).color = UiKit.Cyan;
+        UiKit.Label(b.transform, "SlotCaption", caption, 18, new Vector2(-105, 0), new Vector2(60, 40)).color = HouseStyle.Cyan;
         label = text;
         return b;
     }
@@ -235,11 +234,11 @@ public static class WeaponShopPanel
         root.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
         Image box = UiKit.Panel(root.transform, "DialogBox", Vector2.Zero, new Vector2(600, 320));
         box.color = new Color(0.02f, 0.03f, 0.05f, 0.92f);
-        box.outlineColor = UiKit.Amber;
-        UiKit.Label(box.transform, "DialogTitle", "金币不足", 48, new Vector2(0, 100), new Vector2(560, 64)).color = UiKit.Amber;
+        box.outlineColor = HouseStyle.Amber;
+        UiKit.Label(box.transform, "DialogTitle", "金币不足", 48, new Vector2(0, 100), new Vector2(560, 64)).color = HouseStyle.Amber;
         UiKit.Label(box.transform, "DialogSubtitle", "NOT ENOUGH CASH", 24, new Vector2(0, 50), new Vector2(560, 36));
         Text line = UiKit.Label(box.transform, "DialogShortfall", "", 24, new Vector2(0, 5), new Vector2(560, 36));
-        line.color = UiKit.Amber;
+        line.color = HouseStyle.Amber;
         UiKit.Label(box.transform, "DialogHint", "完成任务赚取更多金币 · win missions to earn more", 18, new Vector2(0, -38), new Vector2(560, 30));
         UiKit.Button(box.transform, "Close(dialog)", "确定 OK", new Vector2(0, -100), new Vector2(240, 76), () => root.SetActive(false));
         var shortfall = root.AddComponent<ShortfallLine>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Combat;
 using Platform;
+using Platform.Kits.Ui;
 using Xunit;
 
 namespace Game.Tests.Combat;
