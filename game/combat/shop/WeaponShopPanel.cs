@@ -23,6 +23,9 @@ public static class WeaponShopPanel
         Transform p = panel.transform;
         if (panel.GetComponent<RectTransform>() is null) panel.AddComponent<RectTransform>().Stretch();
 
+        // A balance card the screen put into the panel goes beside the title, clear of the catalogue and loadout rows.
+        if (p.Find("Wallet")?.GetComponent<RectTransform>() is { } wallet) wallet.anchoredPosition = new Vector2(-322, 318);
+
         UiKit.Label(p, "ShopTitle", "武器库 · ARMORY", 48, new Vector2(0, 318), new Vector2(900, 64));
 
         // The shop's cash box; a screen with its own cash label (the menu's) takes its place when the shop opens.
