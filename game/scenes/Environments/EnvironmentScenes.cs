@@ -23,14 +23,14 @@ public static class EnvironmentScenes
 
     private static void Build(EnvironmentInfo env)
     {
-        RenderSettings.ambientLight = env.wall * 0.45f;
+        RenderSettings.ambientLight = env.wall * 0.8f;
         RenderSettings.fog = true;
         RenderSettings.fogColor = env.sky * 0.5f;
         RenderSettings.fogStartDistance = 12f;
         RenderSettings.fogEndDistance = 40f;
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 1.7f, -8f);
+        cam.transform.position = new Vector3(0f, 1.7f, -3.5f);
         cam.transform.LookAt(new Vector3(0f, 1.4f, 6f));
         Camera camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 65f;
@@ -40,7 +40,7 @@ public static class EnvironmentScenes
         sun.transform.rotation = Rotation.Euler(50f, 30f, 0f);
         Light sunLight = sun.AddComponent<Light>();
         sunLight.type = LightType.Directional;
-        sunLight.intensity = 0.7f;
+        sunLight.intensity = 0.9f;
         sunLight.color = Color.Lerp(Color.white, env.sky, 0.3f);
         PointLight("Light left", new Vector3(-4f, 3.2f, 2f), env.accent);
         PointLight("Light right", new Vector3(4f, 3.2f, 6f), env.accent);
@@ -89,8 +89,8 @@ public static class EnvironmentScenes
         Light l = go.AddComponent<Light>();
         l.type = LightType.Point;
         l.color = color;
-        l.range = 9f;
-        l.intensity = 1.1f;
+        l.range = 12f;
+        l.intensity = 1.6f;
     }
 
     private static MeshRenderer Solid(string name, Vector3 at, Vector3 size, Color color)
