@@ -321,6 +321,8 @@ public sealed partial class WindowTests(WindowFixture window, ITestOutputHelper 
         host.RunFrames(2);
         Assert.Equal(3, window.Backend.VoicesStarted - before);
         Assert.Empty(effects.oneShots);
+        // The count follows the output's own voices, so a sink that runs clips faster than real time reads the same.
+        host.RunFrames(1);
         Assert.Equal(1, window.Backend.VoicesPlaying);
         music.mute = true;   // muted, it keeps playing silently
         host.RunFrames(1);
