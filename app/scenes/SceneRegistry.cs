@@ -18,7 +18,7 @@ internal static class SceneRegistry
         Game.Scenes.EnvironmentScenes.Register();
         Game.Scenes.SampleAdsScene.Register();
         Game.Assets.ModelGallery.Register();
-        SceneManager.Register("MenuStagePreview", _ => Game.Scenes.MenuStage.Build());
+        SceneManager.Register("MenuStagePreview", _ => Game.Scenes.MenuStage.BuildPreview());
         WorldDemo.Register();
         Game.Combat.ShopPreviewScene.Register();
         Game.Scenes.MainMenuScene.BuildWeaponShop = panel => Game.Combat.WeaponShopPanel.Build(panel);

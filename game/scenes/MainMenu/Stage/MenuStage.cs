@@ -76,6 +76,15 @@ public static class MenuStage
         return root;
     }
 
+    /// <summary>The stage alone with the menu's sound handler, to look at it without the panels.</summary>
+    public static void BuildPreview()
+    {
+        var sound = new GameObject("MMSoundHandler");
+        sound.AddComponent<AudioSource>().volume = 0.6f;
+        sound.AddComponent<MMSoundHandler>();
+        Build();
+    }
+
     private static void Atmosphere(Transform root)
     {
         var (sunColor, sunIntensity, ambient, fog, fogStart, fogEnd) = KitPalette.Atmosphere(Env);

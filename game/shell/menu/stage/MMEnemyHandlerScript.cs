@@ -19,6 +19,8 @@ public sealed class MMEnemyHandlerScript : Behaviour
     /// <summary>How fast it turns (fraction of the way per second).</summary>
     public int speed = 5;
 
+    private bool warnedSilent;   // once per enemy: its clip calls for a shot many times a second
+
     /// <summary>Starts or stops firing: the muzzle flash and the animator's "isFire".</summary>
     public void IsTriggerFire(bool toSet)
     {
@@ -39,8 +41,14 @@ public sealed class MMEnemyHandlerScript : Behaviour
     /// <summary>Plays the shot sound once on the menu's audio source (run from the firing animation).</summary>
     public void TriggerEnemyBulletSFX()
     {
-        AudioSource? source = MenuSoundSource.Find();
-        if (source == null) return;
+        AudioSource? source = MMSoundHandler.Instance == null ? null : MMSoundHandler.Instance.source;
+        if (source == null)
+        {
+            if (warnedSilent) return;
+            warnedSilent = true;
+            Log.Warning("MMEnemyHandlerScript: no menu sound source; the shot stays silent");
+            return;
+        }
         source.PlayOneShot(enemyBulletSFX);
     }
 }

@@ -26,7 +26,7 @@ public sealed class MenuStageTests(ITestOutputHelper output) : IDisposable
         GameSounds.Register();
         listener = (text, _, kind) => log.Add((text, kind));
         Log.MessageReceived += listener;
-        SceneManager.Register("StageUnderTest", _ => MenuStage.Build());
+        SceneManager.Register("StageUnderTest", _ => MenuStage.BuildPreview());
         SceneManager.LoadScene("StageUnderTest");
         host.RunFrames(2);
     }
@@ -61,7 +61,7 @@ public sealed class MenuStageTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(4, corners.Count);
         Assert.True(log.Count(l => l.text == "Triggered! MMPlayer") >= 3, "fire, reload and idle zones");
         Assert.True(log.Count(l => l.text == "working") >= 2, "both weapon switches");
-        Assert.DoesNotContain(log, l => l.kind is LogKind.Error or LogKind.Exception);
+        Assert.DoesNotContain(log, l => l.kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
         Assert.True(soldier.GetComponent<NavMeshAgent>()!.velocity.Length() > 0.5f, "still walking after 50 s");
     }
 

@@ -295,9 +295,10 @@ public sealed class StageZoneTests : IDisposable
         MMEnemyHandlerScript enemy = Enemy(out _, out _);
         enemy.enemyBulletSFX = new AudioClip("enemy_shot", new float[4410]);
         enemy.TriggerEnemyBulletSFX();                              // no menu yet: logged, silent
-        Assert.Contains(log, l => l.kind == LogKind.Warning && l.text.Contains("no menu audio source"));
-        var menu = new GameObject(MenuSoundSource.HandlerObject);
+        Assert.Contains(log, l => l.kind == LogKind.Warning && l.text == "MMEnemyHandlerScript: no menu sound source; the shot stays silent");
+        var menu = new GameObject("MMSoundHandler");
         AudioSource source = menu.AddComponent<AudioSource>();
+        menu.AddComponent<MMSoundHandler>();
         enemy.TriggerEnemyBulletSFX();
         Assert.Single(source.oneShots);
         Assert.Same(enemy.enemyBulletSFX, source.oneShots[0].clip);
