@@ -10,7 +10,8 @@ namespace Game.Scenes;
 /// light strips) where a soldier walks a four-point patrol. Zones on his way make him open fire (the enemy across
 /// the hall fires back and a barrel stack bursts, returning 20 s later), reload, stand at ease and switch between his
 /// heavy machine gun and a Gatling gun. Everything is kit pieces with shared meshes, one sun and one point light,
-/// so the menu keeps its frame rate.
+/// so the menu keeps its frame rate. No blob shadows: on a software rasteriser each one costs a menu frame about
+/// 8 ms, more than the whole hall.
 /// </summary>
 public static class MenuStage
 {
@@ -186,9 +187,6 @@ public static class MenuStage
         body.center = new Vector3(0f, 0.9f, 0f);
         body.height = 1.8f;
         body.radius = 0.3f;
-        BlobShadow shadow = soldier.AddComponent<BlobShadow>();
-        shadow.radius = 0.55f;
-        shadow.strength = 0.6f;
         soldier.AddComponent<PlayerMOvementInMMScript>();
         var gait = soldier.AddComponent<StageGait>();
         gait.anim = anim;
@@ -243,9 +241,6 @@ public static class MenuStage
         go.transform.SetParent(root, false);
         go.transform.position = new Vector3(6.9f, 0f, 6.9f);
         go.transform.rotation = Rotation.Euler(0f, 215f, 0f);
-        BlobShadow shadow = go.AddComponent<BlobShadow>();
-        shadow.radius = 0.55f;
-        shadow.strength = 0.6f;
         HumanoidFrame frame = Characters.FrameOf(CharacterKind.Goon);
         var c = new AnimatorController("MenuEnemy");
         c.AddParameter("isFire", AnimatorControllerParameterType.Bool);
