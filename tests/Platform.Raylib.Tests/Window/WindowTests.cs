@@ -73,10 +73,10 @@ public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) 
     }
 
     [Theory]
-    [InlineData(0f, true, true)]
-    [InlineData(0.55f, false, true)]   // the lower part is gone, the top still stands
-    [InlineData(1f, false, false)]
-    public void A_dissolve_eats_the_box_from_the_bottom_as_its_progress_rises(float progress, bool lowerShows, bool upperShows)
+    [InlineData(1f, true, true)]       // solid: a boss starts here
+    [InlineData(0.45f, false, true)]   // the lower part is gone, the top still stands
+    [InlineData(0f, false, false)]     // fully dissolved
+    public void A_dissolve_eats_the_box_from_the_bottom_as_its_progress_falls(float progress, bool lowerShows, bool upperShows)
     {
         if (Skip()) return;
         using EngineHost host = window.NewHost();
