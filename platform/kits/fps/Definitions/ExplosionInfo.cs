@@ -26,6 +26,8 @@ public sealed record ExplosionInfo
     public float stompStrength { get; init; } = 1f;
     /// <summary>How far away cameras still shake.</summary>
     public float stompRadius { get; init; } = 15f;
+    /// <summary>Whether the one who caused it (the thrower) is hurt too; off, so a close throw costs no health.</summary>
+    public bool hurtsInstigator { get; init; }
     /// <summary>Size of the scorch mark left on the ground.</summary>
     public float scorchSize { get; init; } = 2.2f;
 }
