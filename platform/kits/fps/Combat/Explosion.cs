@@ -59,7 +59,7 @@ public sealed class Explosion : Behaviour
         return e;
     }
 
-    /// <summary>Damage with falloff and cover, and the push, without any effect; returns how many targets were damaged.</summary>
+    /// <summary>Damage with falloff and cover, and the push, without any effect; returns how many targets took the damage.</summary>
     public static int ApplyBlast(ExplosionInfo info, Vector3 centre, GameObject? instigator = null)
     {
         float radius = info.radius;
@@ -87,20 +87,25 @@ public sealed class Explosion : Behaviour
             Rigidbody? rb = c.attachedRigidbody;
             if (rb is not null && bodyCount < MaxTargets && Array.IndexOf(bodies, rb, 0, bodyCount) < 0) bodies[bodyCount++] = rb;
         }
+        int damaged = 0;
         for (int k = 0; k < count; k++)
         {
             float amount = info.damage * shares[k];
             GameObject target = targets[k];
             if (amount <= 0f || !target) continue;
-            if (target.GetComponent<DamageHandler>() is DamageHandler handler) handler.DamageFrom(amount, centre);
-            else Messaging.Send(target, "Damage", amount, SendMessageOptions.DontRequireReceiver);
+            if (target.GetComponent<DamageHandler>() is DamageHandler handler)
+            {
+                handler.DamageFrom(amount, centre);
+                damaged++;
+            }
+            else if (Messaging.Send(target, "Damage", amount, SendMessageOptions.DontRequireReceiver)) damaged++;
         }
         for (int b = 0; b < bodyCount; b++)
             if (bodies[b]) bodies[b].AddExplosionForce(info.force, centre, radius, info.upwardsModifier, ForceMode.Impulse);
         Array.Clear(overlaps, 0, n);
         Array.Clear(targets, 0, count);
         Array.Clear(bodies, 0, bodyCount);
-        return count;
+        return damaged;
     }
 
     /// <summary>Share of the centre's damage at a distance: 1 at the centre, 0 at the edge and beyond.</summary>

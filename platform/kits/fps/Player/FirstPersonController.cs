@@ -83,6 +83,14 @@ public class FirstPersonController : Behaviour
         hub.Crouch.AddStopCondition(HasHeadroomToStand);
         hub.Crouch.Started += hub.Run.Stop;
         hub.Zoom.Started += hub.Run.Stop;
+        hub.Damaged += KickForDamage;
+    }
+
+    private void KickForDamage(DamageEvent e)
+    {
+        if (view is null) return;
+        Vector3 travel = e.hasSource ? view.transform.position - e.sourcePosition : Vector3.Zero;
+        view.DamageKick(e.maxHealth > 0f ? e.amount / e.maxHealth : 0.1f, travel);
     }
 
     // The eye and the weapons are children made after this object's components: found once they all exist.

@@ -167,7 +167,7 @@ public class FpsCamera : Behaviour
             Spring(ref kick, ref kickVelocity, k, dt);
             Spring(ref roll, ref rollVelocity, k, dt);
             Spring(ref dip, ref dipVelocity, k * 0.8f, dt);
-            stompAmplitude = MathF.Max(0f, stompAmplitude - look.stompShakeDegrees * 3f / MathF.Max(look.stompDuration, 0.05f) * dt);
+            stompAmplitude = MathF.Max(0f, stompAmplitude - look.stompShakeDegrees / MathF.Max(look.stompDuration, 0.05f) * dt);
             shakeClock += dt;
             float target = zoomActive ? zoomFov : defaultFov;
             currentFov += (target - currentFov) * (1f - MathF.Exp(-look.zoomSharpness * dt));
