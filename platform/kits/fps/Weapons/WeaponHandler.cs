@@ -401,6 +401,12 @@ public class WeaponHandler : Behaviour
     {
         if (wired) return;
         wired = true;
+        WireOnce();
+    }
+
+    // Apart from Wire, whose every call would otherwise pay for the closure these lambdas share.
+    private void WireOnce()
+    {
         events ??= GetComponentInParent<PlayerEventHandler>();
         view ??= GetComponentInParent<FpsCamera>();
         audioSource ??= GetComponent<AudioSource>();

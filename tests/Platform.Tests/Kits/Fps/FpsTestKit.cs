@@ -14,18 +14,21 @@ internal sealed class FpsLevel : IDisposable
     public readonly List<BulletHit> hits = new();
     public readonly List<double> shotTimes = new();
 
-    public FpsLevel(int seed = 7, Vector3? at = null, float yaw = 0f, bool floor = true)
+    public FpsLevel(int seed = 7, Vector3? at = null, float yaw = 0f, bool floor = true, bool record = true)
     {
         test = new TestHost();
         GameRandom.Seed(seed);
         if (floor) Box(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), name: "floor");
         player = FpsPlayer.Create(new FpsPlayerOptions { position = at ?? Vector3.Zero, yaw = yaw });
-        player.events.WeaponFired += e =>
+        if (record)
         {
-            shots.Add(e);
-            shotTimes.Add(Time.timeAsDouble);
-        };
-        player.weapons.BulletHit += (ref BulletHit h) => hits.Add(h);
+            player.events.WeaponFired += e =>
+            {
+                shots.Add(e);
+                shotTimes.Add(Time.timeAsDouble);
+            };
+            player.weapons.BulletHit += (ref BulletHit h) => hits.Add(h);
+        }
         Physics.SyncTransforms();
         host.RunFrames(2);
     }
