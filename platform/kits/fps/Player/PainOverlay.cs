@@ -37,9 +37,9 @@ public sealed class PainOverlay : Behaviour
     /// <summary>Opacity added per share of health lost (0.1 of health × 4 = 0.4).</summary>
     public float alphaPerHealth { get; set; } = 4f;
     /// <summary>Least opacity a hit adds, so small hits still read.</summary>
-    public float minFlash { get; set; } = 0.22f;
+    public float minFlash { get; set; } = 0.3f;
     /// <summary>Fade, opacity per second.</summary>
-    public float fadePerSecond { get; set; } = 1.1f;
+    public float fadePerSecond { get; set; } = 0.9f;
     /// <summary>Health share below which the pulse shows.</summary>
     public float lowHealth { get; set; } = 0.3f;
 
@@ -49,8 +49,9 @@ public sealed class PainOverlay : Behaviour
     /// <summary>Opacity of the edge glows now: left, right, top (ahead), bottom (behind).</summary>
     public float EdgeAlpha(int side) => (uint)side < 4u && edges[side] is Image e && e.enabled ? e.color.a : 0f;
 
-    /// <summary>Builds the overlay on its own canvas (above the world, below menus).</summary>
-    public static PainOverlay Create(Transform? parent = null, int sortingOrder = 30)
+    /// <summary>Builds the overlay on its own canvas: over the world, under the HUD (canvases of order 0 and up), so
+    /// the controls stay readable while hurt.</summary>
+    public static PainOverlay Create(Transform? parent = null, int sortingOrder = -10)
     {
         Canvas canvas = Canvas.Create("painHud", sortingOrder, parent);
         var overlay = canvas.gameObject.AddComponent<PainOverlay>();

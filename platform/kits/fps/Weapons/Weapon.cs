@@ -46,10 +46,10 @@ public sealed class Weapon : Behaviour
     public Transform? muzzle { get; set; }
 
     /// <summary>Resting place of the model in front of the eye (eye space).</summary>
-    public Vector3 restPosition { get; set; } = new(0.2f, -0.2f, 0.42f);
+    public Vector3 restPosition { get; set; } = new(0.17f, -0.17f, 0.36f);
 
     /// <summary>Place of the model while zoomed (eye space); the model eases there.</summary>
-    public Vector3 aimPosition { get; set; } = new(0f, -0.12f, 0.34f);
+    public Vector3 aimPosition { get; set; } = new(0f, -0.075f, 0.3f);
 
     /// <summary>Muzzle flash of this weapon (made with it when its definition asks for one).</summary>
     public MuzzleFlash? flash { get; internal set; }
