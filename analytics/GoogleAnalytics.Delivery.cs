@@ -10,14 +10,14 @@ public sealed partial class GoogleAnalytics
     public const string DefaultUserAgent = "SectorStrike-Platform-Player/1.0";
 
     /// <summary>The collect endpoint: the build setting "gaCollectUrl", or <see cref="UA_COLLECT_URL"/> when the settings lack it.</summary>
-    public static string CollectUrl => BuildSettings.Current.GetString("gaCollectUrl", UA_COLLECT_URL);
+    public static string CollectUrl => BuildSettings.Current.GetString(AnalyticsSettings.CollectUrlSetting, UA_COLLECT_URL);
 
     /// <summary>"User-Agent" of direct posts: the build setting "gaUserAgent", or <see cref="DefaultUserAgent"/>.</summary>
     public static string UserAgent
     {
         get
         {
-            string ua = BuildSettings.Current.GetString("gaUserAgent", "");
+            string ua = BuildSettings.Current.GetString(AnalyticsSettings.UserAgentSetting, "");
             return string.IsNullOrWhiteSpace(ua) ? DefaultUserAgent : ua;
         }
     }
@@ -33,10 +33,14 @@ public sealed partial class GoogleAnalytics
         }
     }
 
+    /// <summary>Largest answer to a hit accepted, in bytes: the collect endpoint answers with a tiny picture or nothing.</summary>
+    public const long MaxAnswerBytes = 64 * 1024;
+
     /// <summary>Direct send: one post with the "User-Agent" header; the outcome is only logged, never retried.</summary>
     public IEnumerator SendWebData(AnalyticData data)
     {
         WebRequest www = WebRequest.Post(CollectUrl, data.GetWWForm());
+        www.maxResponseBytes = MaxAnswerBytes;
         www.SetRequestHeader("User-Agent", UserAgent);
         yield return www.SendWebRequest();
         bool logger = IsLogger;
@@ -48,7 +52,7 @@ public sealed partial class GoogleAnalytics
         string? status = StatusLine(www);
         if (status is null)
         {
-            if (logger) Log.Error("UA:  Successfully sent Google Analytics hit: " + www.text);
+            if (logger) Log.Error("UA:  Successfully sent Google Analytics hit: " + WebRequest.LogExcerpt(www.text));
         }
         else if (status.Length == 0 || !status.Contains("200 OK", StringComparison.Ordinal))
         {

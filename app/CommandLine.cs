@@ -1,4 +1,9 @@
+using System.Globalization;
+
 namespace App;
+
+/// <summary>A command line that cannot be used; the run exits 2 with the message and the usage.</summary>
+internal sealed class CommandLineException(string message) : Exception(message);
 
 /// <summary>The executable's options (see the README).</summary>
 internal sealed record CommandLine
@@ -13,29 +18,45 @@ internal sealed record CommandLine
     public Platform.RuntimePlatform platform { get; init; } = Platform.RuntimePlatform.Android;
     public bool devHost { get; init; }
 
-    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    private static readonly string[] valued = { "--data-dir", "--settings", "--script", "--log", "--stats", "--seed", "--platform" };
+
+    /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with one line for the user.</summary>
     public static CommandLine Parse(string[] args)
     {
         var c = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            string a = args[i] ?? "";
+            bool known = a is "--headless" or "--dev-host" || Array.IndexOf(valued, a) >= 0;
+            if (!known) throw new CommandLineException($"unknown option '{Scenario.Echo(a)}'");
+            if (!seen.Add(a)) throw new CommandLineException($"{a} is given twice");
+            if (a == "--headless") { c = c with { headless = true }; continue; }
+            if (a == "--dev-host") { c = c with { devHost = true }; continue; }
+            if (i + 1 >= args.Length) throw new CommandLineException($"{a} needs a value");
+            string v = args[++i] ?? "";
+            if (v.Length == 0) throw new CommandLineException($"{a} needs a non-empty value");
+            if (v.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"{a} needs a value, not the option '{Scenario.Echo(v)}'");
+            if (v.Contains('\0')) throw new CommandLineException($"the value of {a} holds a NUL character");
             c = a switch
             {
-                "--headless" => c with { headless = true },
-                "--data-dir" => c with { dataDir = Next() },
-                "--settings" => c with { settingsFile = Next() },
-                "--script" => c with { scriptFile = Next() },
-                "--log" => c with { logFile = Next() },
-                "--stats" => c with { statsFile = Next() },
-                "--seed" => c with { seed = int.TryParse(Next(), out int s) ? s : throw new ArgumentException("--seed takes an integer") },
-                "--platform" => c with { platform = Enum.TryParse(Next(), true, out Platform.RuntimePlatform p) ? p : throw new ArgumentException($"unknown platform; use one of {string.Join(", ", Enum.GetNames<Platform.RuntimePlatform>())}") },
-                "--dev-host" => c with { devHost = true },
-                _ => throw new ArgumentException($"unknown option {a}"),
+                "--data-dir" => c with { dataDir = v },
+                "--settings" => c with { settingsFile = v },
+                "--script" => c with { scriptFile = v },
+                "--log" => c with { logFile = v },
+                "--stats" => c with { statsFile = v },
+                "--seed" => c with { seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? s : throw new CommandLineException($"--seed takes an integer, not '{Scenario.Echo(v)}'") },
+                _ => c with { platform = ParsePlatform(v) },
             };
         }
         return c;
+    }
+
+    private static Platform.RuntimePlatform ParsePlatform(string v)
+    {
+        foreach (Platform.RuntimePlatform p in Enum.GetValues<Platform.RuntimePlatform>())
+            if (string.Equals(p.ToString(), v, StringComparison.OrdinalIgnoreCase)) return p;
+        throw new CommandLineException($"unknown platform '{Scenario.Echo(v)}'; use one of {string.Join(", ", Enum.GetNames<Platform.RuntimePlatform>())}");
     }
 
     public const string Usage =

@@ -7,7 +7,7 @@ namespace App;
 /// Runs a scenario on a host: commands drive the game as a player would and expectations check its state.
 /// A failed expectation prints "FAIL line N: …" and the run goes on; the exit code is 0 when all held, else 1.
 /// </summary>
-internal sealed class ScenarioRunner
+internal sealed partial class ScenarioRunner
 {
     private readonly EngineHost host;
     private readonly TextWriter output;
@@ -79,7 +79,7 @@ internal sealed class ScenarioRunner
                 break;
             }
             case "key":
-                Input.ScriptKey(Enum.Parse<KeyCode>(a[0], true), a[1] == "down");
+                Input.ScriptKey(Scenario.ParseKey(a[0])!.Value, a[1] == "down");
                 host.RunFrame();
                 break;
             case "expect-scene": Check(s, SceneManager.GetActiveScene().name == a[0], $"active scene is '{SceneManager.GetActiveScene().name}', expected '{a[0]}'"); break;
@@ -106,6 +106,20 @@ internal sealed class ScenarioRunner
                 if (go is null) { Check(s, false, $"no active object named '{a[0]}'"); break; }
                 if (label is null) { Check(s, false, $"'{a[0]}' has no label"); break; }
                 Check(s, label.text == a[1], $"label '{a[0]}' reads \"{label.text}\", expected \"{a[1]}\"");
+                break;
+            }
+            case "expect-field":
+            {
+                if (ReadField(a[0], out string? actual, out bool numeric) is string problem) { Check(s, false, problem); break; }
+                Check(s, FieldEquals(actual, numeric, a[1]), $"{a[0]} is {actual ?? "null"}, expected {a[1]}");
+                break;
+            }
+            case "expect-interactable":
+            {
+                GameObject? go = GameObject.Find(a[0]);
+                if (go is null) { Check(s, false, $"no active object named '{a[0]}'"); break; }
+                bool want = a[1] == "true", actual = TapReach(go) == Reach.Reached;
+                Check(s, actual == want, $"'{a[0]}' is {(actual ? "interactable" : "not interactable")}, expected {(want ? "interactable" : "not interactable")}");
                 break;
             }
             case "screenshot":
@@ -140,6 +154,7 @@ internal sealed class ScenarioRunner
     {
         GameObject? go = GameObject.Find(name);
         if (go is null) { Fail(s, $"no active object named '{name}'"); return null; }
+        if (s.command is "click" or "press" && TapReach(go) == Reach.Blocked) { Fail(s, $"'{name}' is not interactable"); return null; }
         RectTransform? rt = go.GetComponent<RectTransform>();
         if (rt is null) return go;
         GameObject? top = EventSystem.Raycast(rt.worldRect.center);

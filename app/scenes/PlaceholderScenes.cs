@@ -21,16 +21,16 @@ internal static class PlaceholderScenes
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.AddComponent<Camera>().backgroundColor = new Color(0.02f, 0.03f, 0.05f);
         Canvas canvas = Canvas.Create("SplashCanvas");
-        UiKit.Label(canvas.transform, "Title", BuildSettings.Current.productName.ToUpperInvariant(), 48, new Vector2(0, 40), new Vector2(900, 80));
+        UiKit.Label(canvas.transform, "Title", Application.productName.ToUpperInvariant(), 48, new Vector2(0, 40), new Vector2(900, 80));
         UiKit.Label(canvas.transform, "Subtitle", "加载中…  Loading", 24, new Vector2(0, -30), new Vector2(900, 40));
         canvas.gameObject.AddComponent<SplashTimer>();
-        Corvane.CorvaneManager.InitSDK(BuildSettings.Current.remoteConfigUrl, _ => OnSdkReady());
+        Corvane.CorvaneManager.InitSDK(Corvane.CorvaneSettings.remoteConfigUrl, _ => OnSdkReady());
     }
 
     // Until the game's own start-up exists: AppMetrica follows the SDK, then the start event goes out.
     private static void OnSdkReady()
     {
-        try { Corvane.MetricaUtils.Init(Prefs.GetString("METRICKA_ID", BuildSettings.Current.appMetricaKey)); }
+        try { Corvane.MetricaUtils.Init(Prefs.GetString("METRICKA_ID", Corvane.CorvaneSettings.appMetricaKey)); }
         catch (Exception e) { Corvane.LogUtils.LogError(e.ToString()); }
         Corvane.BaseCorvaneManager.Instance.LogEvent(Corvane.EventType.Start, "");
     }

@@ -7,8 +7,12 @@ namespace Platform;
 /// </summary>
 public static class AndroidBridge
 {
-    /// <summary>The player class whose static field "currentActivity" holds the game's activity.</summary>
-    public const string PlayerClassName = "com.sectorstrike.player.GamePlayer";
+    /// <summary>The engine's player class name when the device profile names none.</summary>
+    public const string DefaultPlayerClassName = "platform.player.PlayerActivity";
+
+    /// <summary>The player class whose static field "currentActivity" holds the game's activity
+    /// (the device profile's <c>playerActivityClass</c>).</summary>
+    public static string playerClassName { get; internal set; } = DefaultPlayerClassName;
 
     private static readonly List<string> installed = new();
     private static readonly List<string> started = new();

@@ -3,62 +3,81 @@ using System.Text.Json;
 namespace Platform;
 
 /// <summary>
-/// Applies the build settings' identity and device profile (<c>device</c>: installedPackages, systemLanguage,
-/// deviceId, model, screen, internetReachability) to Application, SystemInfo, Screen and the Android bridge.
+/// Applies the build settings' identity (productName, applicationIdentifier, version, versionCode) and device profile
+/// (<c>device</c>: installedPackages, systemLanguage, deviceId, model, screen, internetReachability,
+/// playerActivityClass) to Application, SystemInfo, Screen and the Android bridge.
 /// Every host starts from the defaults, so a profile member one run set never leaks into the next run.
-/// A malformed member is logged and left at its default: a bad settings file must not stop the game.
+/// A malformed member is logged and left at its default: a bad settings file must not stop the game (the executable
+/// refuses one at start-up, before this runs).
 /// </summary>
 internal static class DeviceProfile
 {
     internal const string DefaultDeviceId = "00000000000000000000000000000000";
 
+    /// <summary>Registers the members read here.</summary>
+    internal static void RegisterSettings(SettingsSchema s) => s
+        .Add("productName", SettingKind.Text).Add("applicationIdentifier", SettingKind.Text)
+        .Add("version", SettingKind.Text).Add("versionCode", SettingKind.Integer)
+        .Add("device", SettingKind.Object)
+        .Add("device.installedPackages", SettingKind.TextArray).Add("device.systemLanguage", SettingKind.Text)
+        .Add("device.deviceId", SettingKind.Text).Add("device.model", SettingKind.Text)
+        .Add("device.screen.width", SettingKind.Integer).Add("device.screen.height", SettingKind.Integer)
+        .Add("device.internetReachability", SettingKind.Text).Add("device.playerActivityClass", SettingKind.Text);
+
     internal static void Apply(BuildSettings s)
     {
-        Application.identifier = s.applicationIdentifier;
-        Application.version = s.version;
-        Application.productName = s.productName;
+        Application.identifier = Read(() => s.GetString("applicationIdentifier", "com.sectorstrike.game"), "com.sectorstrike.game");
+        Application.version = Read(() => s.GetString("version", "1.0"), "1.0");
+        Application.productName = Read(() => s.GetString("productName", "Sector Strike"), "Sector Strike");
         Application.systemLanguage = "English";
         Application.reachabilityOverride = null;
         SystemInfo.deviceUniqueIdentifier = DefaultDeviceId;
         SystemInfo.deviceModel = "Desktop";
         Screen.currentResolution = new Resolution(1280, 720, 60);
-        AndroidBridge.Reset(s.applicationIdentifier, s.versionCode);
-        if (s.device is not JsonElement d) return;
-        if (d.ValueKind != JsonValueKind.Object) { Bad("device", "an object"); return; }
-
-        if (Text(d, "systemLanguage") is string lang) Application.systemLanguage = lang;
-        if (Text(d, "deviceId") is string id) SystemInfo.deviceUniqueIdentifier = id;
-        if (Text(d, "model") is string model) SystemInfo.deviceModel = model;
-        if (d.TryGetProperty("installedPackages", out var pk))
+        AndroidBridge.playerClassName = AndroidBridge.DefaultPlayerClassName;
+        AndroidBridge.Reset(Application.identifier, Read(() => s.GetInt("versionCode", 1), 1));
+        try
         {
-            if (pk.ValueKind != JsonValueKind.Array) Bad("device.installedPackages", "an array of package names");
-            else
-                foreach (var p in pk.EnumerateArray())
-                    if (p.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(p.GetString())) AndroidBridge.Install(p.GetString()!);
-                    else Bad("device.installedPackages", "an array of package names");
+            if (!s.Has("device")) return;
+            if (s.GetElement("device") is not { ValueKind: JsonValueKind.Object }) { Bad("device", "an object"); return; }
         }
-        if (d.TryGetProperty("screen", out var sc))
+        catch (SettingsException e) { Bad(e); return; }
+
+        Application.systemLanguage = Read(() => s.GetString("device.systemLanguage", "English"), "English");
+        SystemInfo.deviceUniqueIdentifier = Read(() => s.GetString("device.deviceId", DefaultDeviceId), DefaultDeviceId);
+        SystemInfo.deviceModel = Read(() => s.GetString("device.model", "Desktop"), "Desktop");
+        string player = Read(() => s.GetString("device.playerActivityClass", AndroidBridge.DefaultPlayerClassName), AndroidBridge.DefaultPlayerClassName);
+        if (string.IsNullOrWhiteSpace(player)) Bad("device.playerActivityClass", "a class name");
+        else AndroidBridge.playerClassName = player;
+        foreach (string p in Read(() => s.GetStringArray("device.installedPackages"), Array.Empty<string>()))
+            if (!string.IsNullOrWhiteSpace(p)) AndroidBridge.Install(p);
+            else Bad("device.installedPackages", "an array of package names");
+        if (s.Has("device.screen"))
         {
-            if (sc.ValueKind == JsonValueKind.Object && sc.TryGetProperty("width", out var w) && sc.TryGetProperty("height", out var h)
-                && w.ValueKind == JsonValueKind.Number && h.ValueKind == JsonValueKind.Number
-                && w.TryGetInt32(out int width) && h.TryGetInt32(out int height) && width > 0 && height > 0)
-                Screen.currentResolution = new Resolution(width, height, 60);
+            int width = Read(() => s.GetInt("device.screen.width"), 0), height = Read(() => s.GetInt("device.screen.height"), 0);
+            if (width > 0 && height > 0) Screen.currentResolution = new Resolution(width, height, 60);
             else Bad("device.screen", "{ \"width\": pixels, \"height\": pixels }");
         }
-        if (Text(d, "internetReachability") is string reach)
+        string reach = Read(() => s.GetString("device.internetReachability"), "");
+        if (reach.Length > 0)
         {
-            if (Enum.TryParse(reach, ignoreCase: true, out NetworkReachability r) && Enum.IsDefined(r)) Application.reachabilityOverride = r;
+            if (Enum.TryParse(reach, ignoreCase: true, out NetworkReachability r) && Enum.IsDefined(r) && !char.IsDigit(reach[0])) Application.reachabilityOverride = r;
             else Bad("device.internetReachability", "NotReachable, ReachableViaCarrierDataNetwork or ReachableViaLocalAreaNetwork");
         }
     }
 
-    private static string? Text(JsonElement d, string name)
+    private static T Read<T>(Func<T> get, T fallback)
     {
-        if (!d.TryGetProperty(name, out var v)) return null;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString();
-        Bad("device." + name, "text");
-        return null;
+        try { return get(); }
+        catch (SettingsException e)
+        {
+            Bad(e);
+            return fallback;
+        }
     }
+
+    private static void Bad(SettingsException e) =>
+        Log.Warning($"Build settings: {e.member ?? "device"} is malformed: {e.Message}; using the default", "Device");
 
     private static void Bad(string member, string expected) =>
         Log.Warning($"Build settings: {member} should be {expected}; using the default", "Device");

@@ -40,11 +40,8 @@ internal abstract class JavaPeer(string className)
     internal static JavaPeer ForClass(string className)
     {
         RequireAndroid();
-        return className switch
-        {
-            AndroidBridge.PlayerClassName => new PlayerClass(),
-            _ => throw new AndroidJavaException($"java.lang.ClassNotFoundException: {className}"),
-        };
+        return className == AndroidBridge.playerClassName ? new PlayerClass()
+            : throw new AndroidJavaException($"java.lang.ClassNotFoundException: {className}");
     }
 
     internal static JavaPeer Construct(string className, object?[] args)
@@ -59,7 +56,7 @@ internal abstract class JavaPeer(string className)
             throw new AndroidJavaException($"The Android bridge is only available on Android (running as {Application.platform})");
     }
 
-    private sealed class PlayerClass() : JavaPeer(AndroidBridge.PlayerClassName)
+    private sealed class PlayerClass() : JavaPeer(AndroidBridge.playerClassName)
     {
         public override object? GetStatic(string field) => field == "currentActivity" ? new Activity() : base.GetStatic(field);
     }

@@ -37,11 +37,16 @@ public sealed record BackendSettings
     /// <summary>A CJK font file; empty asks fontconfig for a Simplified Chinese sans face.</summary>
     public string cjkFontPath { get; init; } = "";
 
-    /// <summary>The settings a build asks for: product name, frame-rate cap, anti-aliasing and font paths from the build settings.</summary>
+    /// <summary>Registers the build-settings members the window backend reads.</summary>
+    public static void RegisterSettings(SettingsSchema s) => s
+        .Add("latinFontPath", SettingKind.Text).Add("boldFontPath", SettingKind.Text).Add("cjkFontPath", SettingKind.Text)
+        .Add("antiAliasing", SettingKind.Text);
+
+    /// <summary>The settings a build asks for: product name, anti-aliasing and font paths from the build settings (the
+    /// executable sets the frame-rate cap, a setting of its own).</summary>
     public static BackendSettings From(BuildSettings build) => new()
     {
-        title = build.productName,
-        frameRateCap = build.frameRateCap,
+        title = build.GetString("productName", "Sector Strike"),
         antiAliasing = ParseAntiAliasing(build.GetString("antiAliasing", "auto")),
         latinFontPath = build.GetString("latinFontPath"),
         boldFontPath = build.GetString("boldFontPath"),

@@ -39,6 +39,8 @@ public sealed class RaylibBackend : IPlatformBackend
     public int VoicesStarted => audio.Started;
     /// <summary>Voices of audio sources sounding on the device now.</summary>
     public int VoicesPlaying => audio.Playing;
+    /// <summary>The volume and device pan (0.5 centre, 0 right, 1 left) last applied to a source's voice; false when it has none.</summary>
+    public bool TryGetVoiceMix(AudioSource source, out float volume, out float devicePan) => audio.TryGetMix(source, out volume, out devicePan);
     /// <summary>True when a CJK font was found for the labels.</summary>
     public bool HasCjkFont => fonts?.HasCjk ?? false;
     /// <summary>Renderers drawn in the last frame, after culling.</summary>
@@ -111,7 +113,6 @@ public sealed class RaylibBackend : IPlatformBackend
         // raylib's own frame cap waits partly by spinning; the frames are paced here by sleeping instead.
         Raylib_cs.Raylib.SetTargetFPS(0);
         nextFrameDue = 0;
-        ImageDecoding.RegisterFallback(PictureDecoder.DecodeDelegate);
         Audio.Synth.SoundBank.Register();
         if (settings.audio && !audio.Open()) Log.Warning("No sound device: the game runs silently", "Audio");
         fonts = LoadFonts(settings);

@@ -8,6 +8,9 @@ namespace Platform;
 /// Every write is appended to the file and handed to the operating system before it returns, so it survives the
 /// process being killed right after. Each record carries a checksum; a damaged or truncated record is dropped
 /// (and logged) on load while every intact one is kept. The file is rewritten compactly when dead records pile up.
+/// The store holds its folder's <see cref="DataFolderLock"/> while open. A file that cannot be read (or a folder that
+/// is locked or not writable) is never rewritten: the run goes on from what could be read, keeps its writes in memory
+/// only and says why in <see cref="problem"/>.
 /// </summary>
 public static class Prefs
 {
@@ -15,16 +18,35 @@ public static class Prefs
 
     private readonly record struct Entry(Kind kind, string text);
 
-    private const string Header = "SSPREFS 1";
+    private static ReadOnlySpan<byte> HeaderLine => "SSPREFS 1\n"u8;
     private static ReadOnlySpan<byte> HeaderBytes => "SSPREFS 1"u8;
     private static readonly object gate = new();
     private static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private static FileStream? stream;
+    private static StoreFiles files = StoreFiles.Real;
+    private static Stream? stream;        // the one handle on the store: read at open, appended to afterwards
+    private static bool atBoundary;       // the handle's end is the end of a whole record
+    private static DataFolderLock? folderLock;
     private static string? filePath;
+    private static string? memoryOnlyReason;
     private static int records;
+    private static int compactionRetryAt;   // after a failed rewrite, wait for this many records before the next try
 
     /// <summary>The store's file, or null when the store is only in memory.</summary>
     public static string? path => filePath;
+
+    /// <summary>Why this run saves nothing although a file was asked for (unreadable file, folder locked or not
+    /// writable); null when writes reach the file.</summary>
+    public static string? problem
+    {
+        get { lock (gate) return memoryOnlyReason; }
+    }
+
+    /// <summary>The file operations (tests replace them to make them fail).</summary>
+    internal static StoreFiles fileSystem
+    {
+        get => files;
+        set { lock (gate) files = value ?? StoreFiles.Real; }
+    }
 
     /// <summary>Opens (or creates) the store file, loading every intact entry. Null keeps the store in memory.</summary>
     public static void Open(string? storePath)
@@ -33,27 +55,51 @@ public static class Prefs
         {
             CloseLocked();
             entries.Clear();
-            records = 0;
+            records = compactionRetryAt = 0;
+            memoryOnlyReason = null;
             filePath = storePath;
             if (storePath is null) return;
-            try
+            string full;
+            try { full = Path.GetFullPath(storePath); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                string? dir = Path.GetDirectoryName(Path.GetFullPath(storePath));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                bool needsRewrite = false;
-                if (File.Exists(storePath)) needsRewrite = LoadLocked(storePath);
-                if (needsRewrite || !File.Exists(storePath) || records > 2 * entries.Count + 256) RewriteLocked();
-                else stream = OpenAppend(storePath);
+                MemoryOnlyLocked($"cannot use {storePath}: {e.Message}");
+                return;
             }
-            catch (Exception e) when (IsFileError(e))
+            string? refusal = null;
+            Stream? s = null;
+            try { folderLock = DataFolderLock.Acquire(Path.GetDirectoryName(full) ?? full); }
+            catch (DataFolderException e) { refusal = e.Message; }
+            if (refusal is null)
             {
-                // The game still runs on what could be read; writes are retried on the file as they come.
-                Log.Error($"Prefs: cannot open {storePath}: {e.Message}", "Prefs");
+                try { s = files.OpenStore(full); }
+                catch (Exception e) when (IsFileError(e)) { refusal = $"cannot open {storePath}: {e.Message}"; }
             }
+            if (s is null)
+            {
+                // Not ours to write: still start from whatever of it can be read.
+                LoadReadOnlyLocked(full);
+                MemoryOnlyLocked(refusal!);
+                return;
+            }
+            byte[] data = ReadAll(s, out int length, out Exception? readError);
+            if (readError is not null)
+            {
+                // Never rewrite what could not be read: the rest of it may still be there at the next start.
+                s.Dispose();
+                LoadLocked(data, length, wholeFile: false);
+                MemoryOnlyLocked($"cannot read {storePath} (read {length} bytes, kept {entries.Count} entries): {readError.Message}");
+                return;
+            }
+            stream = s;
+            atBoundary = length > 0 && data[length - 1] == (byte)'\n';
+            bool damaged = LoadLocked(data, length, wholeFile: true);
+            if (damaged || records > 2 * entries.Count + 256) RewriteLocked();
+            else if (length == 0) StartNewFileLocked();
         }
     }
 
-    /// <summary>Closes the file (writes already on disk stay).</summary>
+    /// <summary>Closes the file (writes already on disk stay) and releases the data folder.</summary>
     public static void Close()
     {
         lock (gate) CloseLocked();
@@ -63,14 +109,55 @@ public static class Prefs
     {
         try
         {
-            stream?.Flush(true);
+            if (stream is FileStream fs) fs.Flush(true);
             stream?.Dispose();
         }
         catch (Exception e) when (IsFileError(e)) { Log.Error($"Prefs: closing {filePath} failed: {e.Message}", "Prefs"); }
         stream = null;
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
-    private static FileStream OpenAppend(string storePath) => new(storePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+    private static void MemoryOnlyLocked(string reason)
+    {
+        stream?.Dispose();
+        stream = null;
+        folderLock?.Dispose();
+        folderLock = null;
+        memoryOnlyReason = reason;
+        Log.Error($"Prefs: {reason.TrimEnd('.')}; the file is left as it is and this run keeps its writes in memory only", "Prefs");
+    }
+
+    private static void LoadReadOnlyLocked(string full)
+    {
+        if (!File.Exists(full)) return;
+        try
+        {
+            using Stream r = files.OpenReadOnly(full);
+            byte[] data = ReadAll(r, out int length, out Exception? readError);
+            LoadLocked(data, length, wholeFile: false);   // a cut last line may be a write of its owner in flight
+        }
+        catch (Exception e) when (IsFileError(e)) { Log.Warning($"Prefs: cannot read {full} either: {e.Message}", "Prefs"); }
+    }
+
+    private static byte[] ReadAll(Stream s, out int length, out Exception? error)
+    {
+        length = 0;
+        error = null;
+        byte[] buffer = Array.Empty<byte>();
+        try
+        {
+            buffer = new byte[Math.Max(4096, s.Length + 1)];
+            int n;
+            while ((n = s.Read(buffer, length, buffer.Length - length)) > 0)
+            {
+                length += n;
+                if (length == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+            }
+        }
+        catch (Exception e) when (IsFileError(e) || e is NotSupportedException) { error = e; }
+        return buffer;
+    }
 
     private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException;
 
@@ -123,15 +210,22 @@ public static class Prefs
     {
         lock (gate)
         {
+            string[] removed = entries.Keys.ToArray();
             entries.Clear();
-            if (filePath is not null) RewriteLocked();
+            // When the file cannot be rewritten, delete records do the same job on the old file.
+            if (filePath is not null && memoryOnlyReason is null && !RewriteLocked())
+                foreach (string key in removed) AppendLocked('D', key, "");
         }
     }
 
     /// <summary>Forces written entries to the disk itself (they are already safe from a process crash).</summary>
     public static void Save()
     {
-        lock (gate) stream?.Flush(true);
+        lock (gate)
+        {
+            try { if (stream is FileStream fs) fs.Flush(true); }
+            catch (Exception e) when (IsFileError(e)) { Log.Error($"Prefs: saving {filePath} failed: {e.Message}", "Prefs"); }
+        }
     }
 
     /// <summary>Every key, for diagnostics.</summary>
@@ -153,47 +247,95 @@ public static class Prefs
 
     private static void AppendLocked(char op, string key, string text)
     {
-        if (filePath is null) return;
+        if (filePath is null || memoryOnlyReason is not null) return;
         try
         {
-            stream ??= OpenAppend(filePath);
-            byte[] line = Record(op, key, text);
-            stream.Write(line);
-            stream.Flush();
+            Stream s = stream ??= ReopenLocked();
+            byte[] line = Record(op, key, text, leadingNewline: !atBoundary);
+            atBoundary = false;
+            s.Write(line);
+            s.Flush();
+            atBoundary = true;
             records++;
-            if (records > 2 * entries.Count + 1024) RewriteLocked();
+            if (records > 2 * entries.Count + 1024 && records >= compactionRetryAt && !RewriteLocked())
+                compactionRetryAt = records + 1024;
         }
         catch (Exception e) when (IsFileError(e))
         {
+            // Where a failed write left the file is unknown: reopen at the next write and look at its last byte.
             Log.Error($"Prefs: writing '{key}' failed: {e.Message}", "Prefs");
+            DropHandleLocked();
         }
     }
 
-    private static byte[] Record(char op, string key, string text)
+    private static Stream ReopenLocked()
+    {
+        Stream s = files.OpenStore(filePath!);
+        try
+        {
+            long length = s.Seek(0, SeekOrigin.End);
+            if (length > 0)
+            {
+                s.Seek(-1, SeekOrigin.End);
+                atBoundary = s.ReadByte() == '\n';
+                s.Seek(0, SeekOrigin.End);
+            }
+            else StartFileLocked(s);
+            return s;
+        }
+        catch
+        {
+            s.Dispose();
+            throw;
+        }
+    }
+
+    private static void DropHandleLocked()
+    {
+        try { stream?.Dispose(); }
+        catch (Exception e) when (IsFileError(e)) { Log.Warning($"Prefs: closing {filePath} after a failed write: {e.Message}", "Prefs"); }
+        stream = null;
+        atBoundary = false;
+    }
+
+    private static byte[] Record(char op, string key, string text, bool leadingNewline = false)
     {
         string body = op + "\t" + Escape(key) + "\t" + Escape(text);
         byte[] bodyBytes = Encoding.UTF8.GetBytes(body);
         uint crc = Crc32.HashToUInt32(bodyBytes);
-        return Encoding.UTF8.GetBytes(body + "\t" + crc.ToString("x8", CultureInfo.InvariantCulture) + "\n");
+        return Encoding.UTF8.GetBytes((leadingNewline ? "\n" : "") + body + "\t" + crc.ToString("x8", CultureInfo.InvariantCulture) + "\n");
     }
 
-    /// <summary>Loads the file; returns true when it should be rewritten (damage found).</summary>
-    private static bool LoadLocked(string storePath)
+    /// <summary>A new, empty store file gets its header before any record.</summary>
+    private static void StartFileLocked(Stream s)
     {
-        byte[] data;
-        try { data = File.ReadAllBytes(storePath); }
+        s.Write(HeaderLine);
+        s.Flush();
+        atBoundary = true;
+    }
+
+    private static void StartNewFileLocked()
+    {
+        try { StartFileLocked(stream!); }
         catch (Exception e) when (IsFileError(e))
         {
-            Log.Error($"Prefs: cannot read {storePath}: {e.Message}; starting empty", "Prefs");
-            return true;
+            Log.Error($"Prefs: cannot write to {filePath}: {e.Message}", "Prefs");
+            DropHandleLocked();
         }
+    }
+
+    /// <summary>Loads the bytes read; returns true when the file should be rewritten (damage found). When the read
+    /// stopped early (<paramref name="wholeFile"/> false) the cut last line is not damage: it was just not read.</summary>
+    private static bool LoadLocked(byte[] data, int length, bool wholeFile)
+    {
         int dropped = 0, pos = 0, lineNo = 0;
         bool damaged = false;
-        while (pos < data.Length)
+        while (pos < length)
         {
-            int end = Array.IndexOf(data, (byte)'\n', pos);
+            int end = Array.IndexOf(data, (byte)'\n', pos, length - pos);
             bool complete = end >= 0;
-            if (!complete) end = data.Length;
+            if (!complete && !wholeFile) break;
+            if (!complete) end = length;
             var span = new ReadOnlySpan<byte>(data, pos, end - pos);
             pos = end + 1;
             lineNo++;
@@ -203,7 +345,7 @@ public static class Prefs
             records++;
         }
         if (dropped > 0)
-            Log.Error($"Prefs: dropped {dropped} damaged record(s) from {storePath}; kept {entries.Count} entries", "Prefs");
+            Log.Error($"Prefs: dropped {dropped} damaged record(s) from {filePath}; kept {entries.Count} entries", "Prefs");
         return damaged;
     }
 
@@ -227,30 +369,45 @@ public static class Prefs
         }
     }
 
-    /// <summary>Writes the live entries to a new file and swaps it in atomically.</summary>
-    private static void RewriteLocked()
+    /// <summary>Writes the live entries to a temporary file beside the store and swaps it in atomically; false when
+    /// that failed, in which case the store goes on with its old file and handle.</summary>
+    private static bool RewriteLocked()
     {
-        if (filePath is null) return;
-        stream?.Dispose();
-        stream = null;
+        if (filePath is null || memoryOnlyReason is not null) return false;
         string tmp = filePath + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (Stream fs = files.CreateTemp(tmp))
             {
-                fs.Write(Encoding.ASCII.GetBytes(Header + "\n"));
+                fs.Write(HeaderLine);
                 foreach (var (key, e) in entries) fs.Write(Record((char)e.kind, key, e.text));
-                fs.Flush(true);
+                fs.Flush();
+                if (fs is FileStream f) f.Flush(true);
             }
-            File.Move(tmp, filePath, overwrite: true);
-            records = entries.Count;
+            files.Replace(tmp, filePath);
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Log.Error($"Prefs: rewriting {filePath} failed: {e.Message}", "Prefs");
+            Log.Error($"Prefs: rewriting {filePath} failed: {e.Message}; going on with the file as it is", "Prefs");
+            try { if (File.Exists(tmp)) files.DeleteTemp(tmp); }
+            catch (Exception d) when (IsFileError(d)) { Log.Warning($"Prefs: cannot remove {tmp}: {d.Message}", "Prefs"); }
+            return false;
         }
-        try { stream = OpenAppend(filePath); }
-        catch (Exception e) when (IsFileError(e)) { Log.Error($"Prefs: cannot reopen {filePath}: {e.Message}", "Prefs"); }
+        // The old handle points at the replaced file: from here on every write goes to the new one.
+        DropHandleLocked();
+        records = entries.Count;
+        try
+        {
+            stream = files.OpenStore(filePath);
+            stream.Seek(0, SeekOrigin.End);
+            atBoundary = true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Log.Error($"Prefs: cannot reopen {filePath}: {e.Message}", "Prefs");
+            DropHandleLocked();
+        }
+        return true;
     }
 
     private static string Escape(string s)

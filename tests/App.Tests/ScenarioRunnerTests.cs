@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TestSupport;
 using Xunit;
 
 namespace App.Tests;
@@ -6,6 +7,7 @@ namespace App.Tests;
 /// <summary>The executable end to end: a headless scenario's exit code and output.</summary>
 public sealed class ScenarioRunnerTests
 {
+    /// <summary>Runs a scenario with every service address on loopback (and the scenario's own settings laid over them).</summary>
     private static (int code, string output) RunApp(string script, string? settingsFile = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ss-app-" + Guid.NewGuid().ToString("N"));
@@ -14,8 +16,8 @@ public sealed class ScenarioRunnerTests
         File.WriteAllText(scriptPath, script);
         string dll = Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { dll, "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", scriptPath }) psi.ArgumentList.Add(a);
-        if (settingsFile is not null) { psi.ArgumentList.Add("--settings"); psi.ArgumentList.Add(settingsFile); }
+        string settings = LoopbackSettings.WriteFile(dir, settingsFile is null ? null : File.ReadAllText(settingsFile));
+        foreach (string a in new[] { dll, "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", scriptPath, "--settings", settings }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();

@@ -12,10 +12,19 @@ public sealed record AdNetworkProfile(double fillRate, double latencyMinSeconds,
     /// <summary>A network the settings do not describe: always fills, within a second or two.</summary>
     public static readonly AdNetworkProfile Default = new(1.0, 0.5, 2.0, true, "No fill");
 
+    /// <summary>The build-settings member holding the profiles by network name.</summary>
+    public const string Setting = "adSimulator";
+
+    /// <summary>Registers the members read here.</summary>
+    internal static void RegisterSettings(SettingsSchema s) => s
+        .Add(Setting + ".*.fillRate", SettingKind.Number).Add(Setting + ".*.latencyMinSeconds", SettingKind.Number)
+        .Add(Setting + ".*.latencyMaxSeconds", SettingKind.Number).Add(Setting + ".*.reachable", SettingKind.Boolean)
+        .Add(Setting + ".*.errorMessage", SettingKind.Text);
+
     /// <summary>The profile of a network as the current build settings give it (missing members keep the defaults).</summary>
     public static AdNetworkProfile For(string network)
     {
-        if (BuildSettings.Current.adSimulator is not JsonElement all || all.ValueKind != JsonValueKind.Object
+        if (BuildSettings.Current.GetElement(Setting) is not JsonElement all || all.ValueKind != JsonValueKind.Object
             || !all.TryGetProperty(network, out JsonElement p) || p.ValueKind != JsonValueKind.Object)
             return Default;
         double fill = Number(p, "fillRate", Default.fillRate);

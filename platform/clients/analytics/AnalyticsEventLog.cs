@@ -12,12 +12,18 @@ public static class AnalyticsEventLog
 {
     private static readonly object gate = new();
 
+    /// <summary>The build-settings member naming the file.</summary>
+    public const string FileSetting = "analyticsEventsFile";
+
+    /// <summary>Registers the members read here.</summary>
+    internal static void RegisterSettings(SettingsSchema s) => s.Add(FileSetting, SettingKind.Text);
+
     /// <summary>Records one event of a service: its name and parameters (null values are written as null).</summary>
     public static void Write(string service, string eventName, IEnumerable<KeyValuePair<string, object?>>? parameters)
     {
         string json = ToJson(service, eventName, parameters);
         Log.Info(service + " event " + json, service);
-        string file = BuildSettings.Current.analyticsEventsFile;
+        string file = BuildSettings.Current.GetString(FileSetting);
         if (string.IsNullOrWhiteSpace(file)) return;
         try
         {

@@ -329,10 +329,11 @@ public class CopyTests
                 Assert.Equal(12, src.GetComponent<ParticleSystem>()!.burstCount);
                 Assert.True(src.GetComponent<ParticleSystem>()!.particleCount > 0);
             }),
-        ["audio source"] = new([typeof(AudioSource)],
+        ["audio source and listener"] = new([typeof(AudioSource), typeof(AudioListener)],
             p =>
             {
                 var go = At("radio", p);
+                Add<AudioListener>(go);
                 var a = Add<AudioSource>(go);
                 a.clip = Beep;
                 a.volume = 0.4f;
@@ -340,6 +341,10 @@ public class CopyTests
                 a.loop = true;
                 a.playOnAwake = true;           // the copies play by themselves: they take it before they wake
                 a.spatialBlend = 1f;
+                a.rolloffMode = AudioRolloffMode.Linear;
+                a.minDistance = 2f;
+                a.maxDistance = 30f;
+                a.panStereo = -0.5f;
                 a.Play();
                 return go;
             },
@@ -347,6 +352,8 @@ public class CopyTests
             {
                 var a = go.GetComponent<AudioSource>()!;
                 Assert.Equal((Beep, 0.4f, 1.5f, true, 1f), (a.clip, a.volume, a.pitch, a.loop, a.spatialBlend));
+                Assert.Equal((AudioRolloffMode.Linear, 2f, 30f, -0.5f), (a.rolloffMode, a.minDistance, a.maxDistance, a.panStereo));
+                Assert.True(go.GetComponent<AudioListener>()!.enabled);
                 Assert.True(a.isPlaying, "plays on awake");
                 Assert.Contains(a, RenderWorld.audioSources);
             },
@@ -355,6 +362,8 @@ public class CopyTests
                 var c = copy.GetComponent<AudioSource>()!;
                 c.Stop();
                 c.volume = 1f;
+                c.maxDistance = 5f;
+                Assert.Equal(30f, src.GetComponent<AudioSource>()!.maxDistance);
                 Assert.True(src.GetComponent<AudioSource>()!.isPlaying);
                 Assert.Equal(0.4f, src.GetComponent<AudioSource>()!.volume);
             }),
@@ -465,7 +474,7 @@ public class CopyTests
     private static readonly Type[] withoutSettings =
     [
         typeof(Platform.Clients.Analytics.AppMetricaClient), typeof(Platform.Clients.Ads.AdSimulatorDriver),
-        typeof(DemoCrateDropper), typeof(DemoZoneLight), typeof(PoolDriver),
+        typeof(DemoCrateDropper), typeof(DemoZoneLight), typeof(PoolDriver), typeof(AudioListener),
     ];
 
 

@@ -126,7 +126,7 @@ public class DeviceTests
     public void The_bridge_answers_the_package_manager_calls_the_sdk_makes()
     {
         using var t = new TestHost(Profile);
-        using var player = new AndroidJavaClass(AndroidBridge.PlayerClassName);
+        using var player = new AndroidJavaClass(AndroidBridge.playerClassName);
         using AndroidJavaObject activity = player.GetStatic<AndroidJavaObject>("currentActivity");
         using AndroidJavaObject pm = activity.Call<AndroidJavaObject>("getPackageManager");
 
@@ -157,8 +157,8 @@ public class DeviceTests
 
     [Theory]
     [InlineData(RuntimePlatform.Android, "java.util.HashMap")]
-    [InlineData(RuntimePlatform.LinuxPlayer, AndroidBridge.PlayerClassName)]
-    [InlineData(RuntimePlatform.IPhonePlayer, AndroidBridge.PlayerClassName)]
+    [InlineData(RuntimePlatform.LinuxPlayer, AndroidBridge.DefaultPlayerClassName)]
+    [InlineData(RuntimePlatform.IPhonePlayer, AndroidBridge.DefaultPlayerClassName)]
     public void Unknown_classes_and_any_class_off_android_fail_as_java_would(RuntimePlatform platform, string className)
     {
         using var t = new TestHost(options: new HostOptions { logToConsole = false, platform = platform });

@@ -173,7 +173,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void The_store_lives_in_the_data_folder_and_an_unwritable_folder_only_logs()
+    public void The_store_lives_in_the_data_folder_and_an_unusable_folder_only_logs()
     {
         using (var t = new TestHost(options: new HostOptions { logToConsole = false, dataDir = dir }))
         {
@@ -188,6 +188,7 @@ public sealed class PrefsTests : IDisposable
         Prefs.Open(Path.Combine(blocked, "prefs.store"));
         Prefs.SetInt("b", 2);                   // kept in memory for this run
         Assert.Equal(2, Prefs.GetInt("b"));
-        Assert.True(t2.Logged(LogKind.Error, "Prefs: cannot open"));
+        Assert.True(t2.Logged(LogKind.Error, "is a file, not a folder"));
+        Assert.Contains(blocked, Prefs.problem);
     }
 }

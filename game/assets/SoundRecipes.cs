@@ -1,8 +1,8 @@
 using static Platform.Audio.Synth.Synth;
 
-namespace Platform.Audio.Synth;
+namespace Game.Assets;
 
-/// <summary>How each of the game's sounds is made. Each recipe is a pure function of its parameters.</summary>
+/// <summary>How each of the game's sounds is made from the engine's synthesiser. Each recipe is a pure function of its parameters.</summary>
 internal static class SoundRecipes
 {
     // A gunshot: a noise crack through a falling band, a low thump, and a tail; the parameters give each class its voice.
