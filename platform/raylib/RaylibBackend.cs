@@ -214,6 +214,7 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib_cs.Raylib.BeginDrawing();
         try { DrawFrame(); }
         finally { Raylib_cs.Raylib.EndDrawing(); }
+        FrameStats.ReportDrawCalls(scene?.DrawCalls ?? 0);
         PaceFrame();
     }
 

@@ -68,6 +68,7 @@ public sealed class RenderList<T> : IReadOnlyList<T> where T : class
 
     internal void Add(T item)
     {
+        ArgumentNullException.ThrowIfNull(item);
         var s = (IRenderListed)item;
         if (Contains(item)) return;
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
