@@ -66,6 +66,16 @@ public class DamageHandler : Behaviour
     {
         if (audioSource is not null && deathSound is not null) audioSource.PlayOneShot(deathSound);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var d = (DamageHandler)source;
+        max = d.max;
+        health = d.health;
+        audioSource = map.Remap(d.audioSource);
+        deathSound = d.deathSound;
+    }
 }
 
 /// <summary>What a surface is made of, which picks its impact effect and whether it keeps bullet marks.</summary>
@@ -96,5 +106,11 @@ public sealed class SurfaceIdentifier : Behaviour
     {
         SurfaceIdentifier? id = collider.GetComponentInParent<SurfaceIdentifier>();
         return id is not null && !id.isDestroyed ? id.surface : SurfaceType.Default;
+    }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        surface = ((SurfaceIdentifier)source).surface;
     }
 }

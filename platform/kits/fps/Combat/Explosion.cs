@@ -233,4 +233,15 @@ public sealed class Explosion : Behaviour
         e.smoke = s;
         return go;
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var e = (Explosion)source;
+        info = e.info;
+        audioSource = map.Remap(e.audioSource);
+        flash = map.Remap(e.flash);
+        fire = map.Remap(e.fire);
+        smoke = map.Remap(e.smoke);
+    }
 }

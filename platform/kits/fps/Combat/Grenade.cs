@@ -121,4 +121,11 @@ public sealed class Grenade : Behaviour
         go.AddComponent<Grenade>();
         return go;
     }
+
+    // The figures only: a copy is not in flight, and belongs to no pool until one launches it.
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        info = ((Grenade)source).info;
+    }
 }

@@ -49,4 +49,10 @@ public class PlayerDamageHandler : DamageHandler
         base.Die();
         events?.RaiseDied();
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        hub = map.Remap(((PlayerDamageHandler)source).hub);
+    }
 }

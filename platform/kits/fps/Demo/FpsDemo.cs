@@ -100,7 +100,6 @@ public static class FpsDemo
             sounds = Sounds(FpsDemoModels.Shot("demo launcher", 0.5f, 700f, 1200f, 67)) },
             FpsDemoModels.Gun("launcher", 0.3f, 0.12f, 0.035f, 0f));
         p.controller.footstepSounds = [FpsDemoModels.Step(5), FpsDemoModels.Step(6), FpsDemoModels.Step(7)];
-        p.root.AddComponent<DemoWeaponKeys>().rig = p;
         p.events.SetWeapon("rifle");
     }
 
@@ -168,7 +167,8 @@ public static class FpsDemo
         var vr = visor.AddComponent<MeshRenderer>();
         vr.mesh = Mesh.Primitive(PrimitiveType.Cube);
         vr.material = new Material { color = Cyan, emissionColor = Cyan * 0.8f };
-        go.AddComponent<DemoTarget>();
+        DemoTarget t = go.AddComponent<DemoTarget>();
+        t.maxHealth = t.currentHealth = 30f;
     }
 }
 
@@ -176,11 +176,6 @@ public static class FpsDemo
 internal sealed class DemoTarget : DamageHandler
 {
     private double upAt = -1;
-
-    protected internal override void Awake()
-    {
-        maxHealth = currentHealth = 30f;
-    }
 
     public override void Die()
     {
@@ -202,23 +197,40 @@ internal sealed class DemoTarget : DamageHandler
 /// <summary>Stings the player every few seconds from its position, so the pain overlay and the hit direction show.</summary>
 internal sealed class DemoTurret : Behaviour
 {
-    private double next = 2.0;
+    internal double nextSting = 2.0;
     public PlayerDamageHandler? target;
+    public float period = 3f, damage = 4f;
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var t = (DemoTurret)source;
+        target = map.Remap(t.target);
+        nextSting = t.nextSting;
+        period = t.period;
+        damage = t.damage;
+    }
 
     protected internal override void Update()
     {
-        if (target is null || target.isDead || Time.timeAsDouble < next) return;
-        next = Time.timeAsDouble + 3.0;
+        if (target is null || target.isDead || Time.timeAsDouble < nextSting) return;
+        nextSting = Time.timeAsDouble + period;
         target.HintDamageSource(transform.position);
-        target.gameObject.SendMessage("Damage", 4f, SendMessageOptions.DontRequireReceiver);
+        target.gameObject.SendMessage("Damage", damage, SendMessageOptions.DontRequireReceiver);
         if (target.currentHealth < 30f) target.currentHealth = target.maxHealth;
     }
 }
 
-/// <summary>Number keys pick weapons by index; H hurts the player from the right, to see the overlay at will.</summary>
-internal sealed class DemoWeaponKeys : Behaviour
+/// <summary>The crosshair dot and the weapon label; number keys pick weapons by index, H hurts the player from the
+/// right (to see the overlay at will).</summary>
+internal sealed class DemoHud : Behaviour
 {
     public FpsPlayerRig? rig;
+    public Image? dot;
+    public Text? label;
+    private string shown = "";
+    private int shownAmmo = -2, shownReserve = -2;
+    private readonly Dictionary<string, string[]> texts = new();
 
     protected internal override void Update()
     {
@@ -233,17 +245,6 @@ internal sealed class DemoWeaponKeys : Behaviour
             if (rig.health.currentHealth < 30f) rig.health.currentHealth = rig.health.maxHealth;
         }
     }
-}
-
-/// <summary>The crosshair dot and the weapon label.</summary>
-internal sealed class DemoHud : Behaviour
-{
-    public FpsPlayerRig? rig;
-    public Image? dot;
-    public Text? label;
-    private string shown = "";
-    private int shownAmmo = -2, shownReserve = -2;
-    private readonly Dictionary<string, string[]> texts = new();
 
     protected internal override void LateUpdate()
     {
@@ -269,5 +270,14 @@ internal sealed class DemoHud : Behaviour
             texts[w.info.name] = all;
         }
         return all[Math.Clamp(w.ammo, 0, all.Length - 1)];
+    }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var h = (DemoHud)source;
+        rig = h.rig;
+        dot = map.Remap(h.dot);
+        label = map.Remap(h.label);
     }
 }

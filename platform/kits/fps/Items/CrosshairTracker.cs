@@ -81,4 +81,14 @@ public sealed class CrosshairTracker : Behaviour
     protected internal override void Awake() => events ??= GetComponentInParent<PlayerEventHandler>();
 
     protected internal override void LateUpdate() => Track();
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (CrosshairTracker)source;
+        radius = c.radius;
+        reach = c.reach;
+        layerMask = c.layerMask;
+        events = map.Remap(c.events);
+    }
 }

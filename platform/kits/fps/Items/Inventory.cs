@@ -106,4 +106,14 @@ public sealed class Inventory : Behaviour
 
     private WeaponHandler? ResolveWeapons() =>
         weapons ??= GetComponent<PlayerEventHandler>()?.ResolveWeapons() ?? GetComponentInChildren<WeaponHandler>(true);
+
+    // What it accepts, not what it holds: a copy starts empty.
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var inv = (Inventory)source;
+        caps.Clear();
+        caps.AddRange(inv.caps);
+        weapons = map.Remap(inv.weapons);
+    }
 }

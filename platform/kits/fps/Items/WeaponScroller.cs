@@ -103,4 +103,15 @@ public class WeaponScroller : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
     {
         if (hooked is not null) hooked.SwitchCompleted -= Completed;
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var w = (WeaponScroller)source;
+        weapons = map.Remap(w.weapons);
+        swipeDistance = w.swipeDistance;
+        skippedWeapons.Clear();
+        skippedWeapons.AddRange(w.skippedWeapons);
+        label = map.Remap(w.label);
+    }
 }

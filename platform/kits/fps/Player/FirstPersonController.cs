@@ -168,4 +168,22 @@ public class FirstPersonController : Behaviour
                 audioSource.PlayOneShot(steps[GameRandom.Range(0, steps.Length)], footstepVolume * (motor.crouched ? 0.5f : 1f));
         }
     }
+
+    // Settings and parts, never the world: a world set by hand belongs to its source (the copy makes its own on
+    // its own controller).
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var c = (FirstPersonController)source;
+        motorSettings = c.motorSettings;
+        events = map.Remap(c.events);
+        input = map.Remap(c.input);
+        view = map.Remap(c.view);
+        weapons = map.Remap(c.weapons);
+        audioSource = map.Remap(c.audioSource);
+        footstepSounds = (AudioClip[])c.footstepSounds.Clone();
+        jumpSound = c.jumpSound;
+        landSound = c.landSound;
+        footstepVolume = c.footstepVolume;
+    }
 }

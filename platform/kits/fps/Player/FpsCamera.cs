@@ -155,7 +155,7 @@ public class FpsCamera : Behaviour
     {
         targetCamera ??= GetComponent<Camera>();
         body ??= transform.parent;
-        settings = look;
+        ApplyFov();
     }
 
     protected internal override void LateUpdate()
@@ -206,5 +206,20 @@ public class FpsCamera : Behaviour
             transform.localPosition = new Vector3(0f, eyeHeight + dip, 0f);
         }
         else transform.rotation = Rotation.Euler(0f, yawDeg, 0f) * local;
+    }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var v = (FpsCamera)source;
+        look = v.look;
+        touchSensitivityX = v.touchSensitivityX;
+        touchSensitivityY = v.touchSensitivityY;
+        defaultFov = currentFov = zoomFov = v.defaultFov;
+        targetCamera = map.Remap(v.targetCamera);
+        body = map.Remap(v.body);
+        eyeHeight = v.eyeHeight;
+        pitchDeg = v.pitchDeg;
+        yawDeg = v.yawDeg;
     }
 }

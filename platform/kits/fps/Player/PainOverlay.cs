@@ -137,4 +137,22 @@ public sealed class PainOverlay : Behaviour
         if (img.enabled != on) img.enabled = on;
         if (on) img.color = color.WithAlpha(a);
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var p = (PainOverlay)source;
+        drawEnabled = p.drawEnabled;
+        events = map.Remap(p.events);
+        health = map.Remap(p.health);
+        view = map.Remap(p.view);
+        color = p.color;
+        maxAlpha = p.maxAlpha;
+        alphaPerHealth = p.alphaPerHealth;
+        minFlash = p.minFlash;
+        fadePerSecond = p.fadePerSecond;
+        lowHealth = p.lowHealth;
+        vignette = map.Remap(p.vignette);
+        for (int i = 0; i < edges.Length; i++) edges[i] = map.Remap(p.edges[i]);
+    }
 }

@@ -79,4 +79,13 @@ public class PlayerEventHandler : Behaviour
         StopAllActivities();
         Died?.Invoke();
     }
+
+    // Activities are the copy's own: its controller and weapons give them their rules when they wake.
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var h = (PlayerEventHandler)source;
+        weapons = map.Remap(h.weapons);
+        isInteracting = h.isInteracting;
+    }
 }

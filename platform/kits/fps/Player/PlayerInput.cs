@@ -193,4 +193,14 @@ public class PlayerInput : Behaviour
     {
         if (instance == this) instance = null;
     }
+
+    // The bindings, not the flags: a copy starts with nothing pressed.
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var p = (PlayerInput)source;
+        desktopBindings = p.desktopBindings;
+        events = map.Remap(p.events);
+        lookSettings = p.lookSettings;
+    }
 }

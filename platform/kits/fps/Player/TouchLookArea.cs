@@ -26,4 +26,10 @@ public sealed class TouchLookArea : Behaviour, IBeginDragHandler, IDragHandler, 
 
     /// <inheritdoc />
     public void OnEndDrag(PointerEventData e) => dragging = false;
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        input = map.Remap(((TouchLookArea)source).input);
+    }
 }

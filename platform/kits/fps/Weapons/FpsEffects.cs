@@ -213,4 +213,24 @@ public sealed class FpsEffects : Behaviour
             lines[i].SetPosition(1, r.from + dir * Math.Clamp(tail, 0f, r.length));
         }
     }
+
+    // The settings, and the copied tracers and emitters as the copy's own pools.
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var fx = (FpsEffects)source;
+        tracerCapacity = fx.tracerCapacity;
+        tracerSpeed = fx.tracerSpeed;
+        tracerLength = fx.tracerLength;
+        tracerWidth = fx.tracerWidth;
+        tracerColor = fx.tracerColor;
+        markLifetime = fx.markLifetime;
+        explosionCapacity = fx.explosionCapacity;
+        for (int i = 0; i < looks.Length; i++) looks[i] = fx.looks[i];
+        lines = new LineRenderer[fx.lines.Length];
+        for (int i = 0; i < lines.Length; i++) lines[i] = map.Remap(fx.lines[i]);
+        runs = new TracerRun[lines.Length];
+        impacts = new ParticleSystem[fx.impacts.Length];
+        for (int i = 0; i < impacts.Length; i++) impacts[i] = map.Remap(fx.impacts[i]);
+    }
 }

@@ -115,4 +115,17 @@ public sealed class MuzzleFlash : Behaviour
         if (flashLight is not null) flashLight.enabled = false;
         shown = lit = false;
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var f = (MuzzleFlash)source;
+        duration = f.duration;
+        lightDuration = f.lightDuration;
+        size = f.size;
+        quads = new MeshRenderer[f.quads.Length];
+        for (int i = 0; i < quads.Length; i++) quads[i] = map.Remap(f.quads[i]);
+        flashLight = map.Remap(f.flashLight);
+        smoke = map.Remap(f.smoke);
+    }
 }

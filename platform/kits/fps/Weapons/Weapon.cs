@@ -82,4 +82,22 @@ public sealed class Weapon : Behaviour
         if (zoomed) cone *= s.zoomFactor;
         return cone;
     }
+
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var w = (Weapon)source;
+        if (w.definition is WeaponInfo d)
+        {
+            info = d;
+            // A grenade weapon's copy throws from a pool of its own.
+            if (d.isGrenade) projectiles = Grenade.CreatePool(d);
+        }
+        ammo = w.ammo;
+        reserve = w.reserve;
+        muzzle = map.Remap(w.muzzle);
+        restPosition = w.restPosition;
+        aimPosition = w.aimPosition;
+        flash = map.Remap(w.flash);
+    }
 }

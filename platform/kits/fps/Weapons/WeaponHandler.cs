@@ -457,4 +457,23 @@ public class WeaponHandler : Behaviour
         }
         return null;
     }
+
+    // The copy carries the copies of the weapons, with the same one in hand and ready.
+    internal override void CopySettingsFrom(Component source, CopyMap map)
+    {
+        base.CopySettingsFrom(source, map);
+        var h = (WeaponHandler)source;
+        events = map.Remap(h.events);
+        view = map.Remap(h.view);
+        audioSource = map.Remap(h.audioSource);
+        viewModelLayer = h.viewModelLayer;
+        hitMask = h.hitMask;
+        list.Clear();
+        for (int i = 0; i < h.list.Count; i++) list.Add(map.Remap(h.list[i]));
+        inHand = map.Remap(h.pending ?? h.inHand);
+        phase = Phase.Ready;
+        if (inHand is not null)
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].gameObject.activeSelf != (list[i] == inHand)) list[i].gameObject.SetActive(list[i] == inHand);
+    }
 }
