@@ -33,10 +33,14 @@ public sealed partial class GoogleAnalytics
         }
     }
 
+    /// <summary>Largest answer to a hit accepted, in bytes: the collect endpoint answers with a tiny picture or nothing.</summary>
+    public const long MaxAnswerBytes = 64 * 1024;
+
     /// <summary>Direct send: one post with the "User-Agent" header; the outcome is only logged, never retried.</summary>
     public IEnumerator SendWebData(AnalyticData data)
     {
         WebRequest www = WebRequest.Post(CollectUrl, data.GetWWForm());
+        www.maxResponseBytes = MaxAnswerBytes;
         www.SetRequestHeader("User-Agent", UserAgent);
         yield return www.SendWebRequest();
         bool logger = IsLogger;
@@ -48,7 +52,7 @@ public sealed partial class GoogleAnalytics
         string? status = StatusLine(www);
         if (status is null)
         {
-            if (logger) Log.Error("UA:  Successfully sent Google Analytics hit: " + www.text);
+            if (logger) Log.Error("UA:  Successfully sent Google Analytics hit: " + WebRequest.LogExcerpt(www.text));
         }
         else if (status.Length == 0 || !status.Contains("200 OK", StringComparison.Ordinal))
         {

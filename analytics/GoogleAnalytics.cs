@@ -13,8 +13,8 @@ public sealed partial class GoogleAnalytics : Behaviour
     /// <summary>Longest exception description sent, in characters.</summary>
     public const int UA_EXCEPTION_DESC_LIMIT = 150;
 
-    /// <summary>The measurement-protocol collect endpoint, used when the build settings name none.</summary>
-    public const string UA_COLLECT_URL = "http://www.google-analytics.com/collect";
+    /// <summary>The measurement-protocol collect endpoint (shipped as the build setting "gaCollectUrl"), used when the settings lack it.</summary>
+    public const string UA_COLLECT_URL = "https://www.google-analytics.com/collect";
 
     private static TrackerState S => TrackerState.Current;
 
@@ -71,7 +71,8 @@ public sealed partial class GoogleAnalytics : Behaviour
         }
         if (s.initialized)
         {
-            if (s.isLogger || _IsLogger) Log.Warning("GoogleAnalytics inited.");
+            // The set-up in force decides: a later call changes nothing, its logger flag included.
+            if (s.isLogger) Log.Warning("GoogleAnalytics inited.");
             return;
         }
         if (string.IsNullOrEmpty(applicationName)) applicationName = Application.productName;

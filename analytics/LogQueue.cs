@@ -33,6 +33,7 @@ public sealed class LogQueue : Behaviour
     public IEnumerator SendWebData(AnalyticData data, float time)
     {
         WebRequest www = WebRequest.Post(GoogleAnalytics.CollectUrl, data.GetWWForm());
+        www.maxResponseBytes = GoogleAnalytics.MaxAnswerBytes;
         yield return www.SendWebRequest();
         int frame = Time.frameCount;
         yield return null;

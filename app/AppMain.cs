@@ -93,7 +93,7 @@ internal static class AppMain
         // The runner listens to the log from its creation: a script can expect the warnings too.
         ScenarioRunner? runner = scenario is null ? null : new ScenarioRunner(host, stdout);
         foreach (string warning in unknownSettings) Log.Warning(warning, "Settings");
-        Platform.Audio.Synth.SoundBank.Register();
+        Game.Assets.GameSounds.Register();
         SceneRegistry.RegisterAll();
 
         if (runner is not null) return runner.Run(scenario!);

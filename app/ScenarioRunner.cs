@@ -12,7 +12,8 @@ internal sealed partial class ScenarioRunner
     private readonly EngineHost host;
     private readonly TextWriter output;
     private readonly List<string> logLines = new();
-    private int failures, checks;
+    private readonly Dictionary<string, (int finger, System.Numerics.Vector2 at)> fingers = new(StringComparer.Ordinal);
+    private int failures, checks, nextFinger;
 
     public ScenarioRunner(EngineHost host, TextWriter output)
     {
@@ -71,13 +72,32 @@ internal sealed partial class ScenarioRunner
                 break;
             }
             case "press":
-            case "release":
             {
+                // Each press puts a finger of its own on the control, so a script can hold one control while tapping others.
                 GameObject? go = FindTarget(s, a[0]);
-                if (go is not null && !EventSystem.SimulatePress(go, s.command == "press")) Fail(s, $"'{a[0]}' has no pointer handler");
+                System.Numerics.Vector2? at = go?.GetComponent<RectTransform>()?.worldRect.center;
+                if (go is null) { }
+                else if (EventSystem.FindHandler<IPointerDownHandler>(go) is null && EventSystem.FindHandler<IPointerUpHandler>(go) is null) Fail(s, $"'{a[0]}' has no pointer handler");
+                else if (at is null) Fail(s, $"'{a[0]}' is not on the screen");
+                else if (fingers.ContainsKey(a[0])) Fail(s, $"'{a[0]}' is already held");
+                else
+                {
+                    int finger = nextFinger++;
+                    fingers[a[0]] = (finger, Screen.ReferenceToWindow(at.Value));
+                    Input.SimulateTouch(finger, fingers[a[0]].at, TouchPhase.Began);
+                    host.RunFrame();
+                    if (EventSystem.PressedBy(finger) is not { } p || !(p == go || p.transform.IsChildOf(go.transform) || go.transform.IsChildOf(p.transform)))
+                        Fail(s, $"the press on '{a[0]}' reached {(EventSystem.PressedBy(finger) is { } other ? $"'{other.name}'" : "nothing")}");
+                    break;
+                }
                 host.RunFrame();
                 break;
             }
+            case "release":
+                if (fingers.Remove(a[0], out var held)) Input.SimulateTouch(held.finger, held.at, TouchPhase.Ended);
+                else Fail(s, $"'{a[0]}' is not held (press it first)");
+                host.RunFrame();
+                break;
             case "key":
                 Input.ScriptKey(Scenario.ParseKey(a[0])!.Value, a[1] == "down");
                 host.RunFrame();

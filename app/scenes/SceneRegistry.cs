@@ -10,6 +10,7 @@ internal static class SceneRegistry
 
     public static void RegisterAll()
     {
+        Game.HouseStyle.Apply();
         Game.GameData.Register();
         Support.SupportTemplates.Register();
         PlaceholderScenes.Register();

@@ -5,9 +5,9 @@ using Platform;
 namespace Bench.World;
 
 /// <summary>
-/// 50 agents each re-planning every 0.5 s (staggered) to a random room across a 100 m × 100 m level of rooms
-/// and corridors. Reports the bake, the planning time per path and per frame, the rest of the navigation step
-/// (steering, separation) per frame, and bytes allocated per frame.
+/// A 100 m × 100 m level of rooms and corridors: the bake, one path between random rooms, and frames in which
+/// 50×scale agents each re-plan every 0.5 s (staggered) to a random room: planning and the rest of the navigation
+/// step (steering, separation) per frame, with bytes per frame (which must be 0).
 /// </summary>
 public sealed class NavigationBenchmark : IBenchmark
 {
@@ -15,21 +15,22 @@ public sealed class NavigationBenchmark : IBenchmark
     public string Name => "world-navigation";
 
     /// <inheritdoc />
-    public void Run(string[] args)
+    public void Run(BenchContext run)
     {
-        int seconds = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 20;
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
         // Rooms, doorways and four props a room: a level to walk through rather than a warehouse.
         int colliders = WorldBenchLevel.Build(401 + 400, 7);
+        NavMesh.Bake();     // once for the runtime's compiler, once measured
         var bake = Stopwatch.StartNew();
         NavMesh.Bake();
         bake.Stop();
         NavMeshData mesh = NavMesh.Current!;
-        Console.WriteLine($"level: {colliders} static colliders; bake: {bake.Elapsed.TotalMilliseconds:F0} ms, {mesh.width}×{mesh.depth} cells of {mesh.cellSize} m, {mesh.NodeCount} floor samples, {mesh.regions.Length} regions, {mesh.portals.Length} portals");
+        Console.WriteLine($"  level: {colliders} static colliders, {mesh.width}×{mesh.depth} cells of {mesh.cellSize} m, {mesh.NodeCount} floor samples, {mesh.regions.Length} regions, {mesh.portals.Length} portals");
+        run.Report("bake", bake.Elapsed.TotalMilliseconds, "ms");
 
         var rng = new Random(5);
         var agents = new List<NavMeshAgent>();
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < 50 * run.Scale; i++)
         {
             var go = new GameObject("agent" + i);
             go.transform.position = WorldBenchLevel.RandomSpot(rng);
@@ -39,62 +40,58 @@ public sealed class NavigationBenchmark : IBenchmark
         }
         host.RunFrames(2);
 
-        // Per path, through the same planner the agents use.
         var path = new NavMeshPath();
-        var pairs = new (Vector3, Vector3)[2000];
+        var pairs = new (Vector3 from, Vector3 to)[2000];
         for (int i = 0; i < pairs.Length; i++) pairs[i] = (WorldBenchLevel.RandomSpot(rng), WorldBenchLevel.RandomSpot(rng));
-        for (int i = 0; i < pairs.Length; i++) NavMesh.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavMesh.AllAreas, path);   // warm-up
-        int complete = 0, corners = 0;
-        var each = new double[pairs.Length];
-        for (int i = 0; i < pairs.Length; i++)
+        int next = 0;
+        void OnePath()
         {
-            long tp = Stopwatch.GetTimestamp();
-            NavMesh.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavMesh.AllAreas, path);
-            each[i] = Stopwatch.GetElapsedTime(tp).TotalMilliseconds * 1000.0;
-            if (path.status == NavMeshPathStatus.PathComplete) complete++;
-            corners += path.points.Count;
+            var (from, to) = pairs[next++ % pairs.Length];
+            NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
         }
-        double mean = each.Average();
-        Array.Sort(each);
-        Console.WriteLine($"per path (random rooms, {pairs.Length} paths): mean {mean:F0} µs, median {each[each.Length / 2]:F0} µs, 99th percentile {each[(int)(each.Length * 0.99)]:F0} µs; " +
-            $"{complete} complete, {corners / (double)pairs.Length:F1} corners on average");
+        WorldBenchLevel.Prime(OnePath);
+        run.PerOperation("one path between random rooms", OnePath, pairs.Length);
 
-        // Frames: due agents plan (timed), then the navigation step moves everyone (timed apart).
-        var destinations = new Vector3[pairs.Length];
-        for (int i = 0; i < destinations.Length; i++) destinations[i] = pairs[i].Item2;
-        const int warmUp = 600;   // past the runtime's tiered compilation, whose one-off pauses are not the planner's
-        int frames = seconds * 60, next = 0, plans = 0;
-        var planMs = new double[frames];
-        var stepMs = new double[frames];
-        long bytes = 0;
-        const float dt = 1f / 60f;
-        for (int f = -warmUp; f < frames; f++)
+        // Every 30 frames (0.5 s) each agent plans, the agents spread over the frames by index.
+        int frame = 0, dest = 0;
+        void Plan()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < agents.Count; i++)
+            frame++;
+            for (int i = frame % 30; i < agents.Count; i += 30)
             {
-                // Every 30 frames (0.5 s), agents spread over the frames by index.
-                if ((f + warmUp + i) % 30 != 0) continue;
                 NavMeshAgent a = agents[i];
-                if (a.CalculatePath(destinations[next++ % destinations.Length], path)) { a.SetPath(path); if (f >= 0) plans++; }
+                if (a.CalculatePath(pairs[dest++ % pairs.Length].to, path)) a.SetPath(path);
             }
-            double plan = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            long t1 = Stopwatch.GetTimestamp();
-            NavigationWorld.Update(dt);
-            double step = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-            if (f < 0) continue;
-            planMs[f] = plan;
-            stepMs[f] = step;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        double planAvg = planMs.Average(), stepAvg = stepMs.Average();
-        int worstFrame = Array.IndexOf(planMs, planMs.Max());
-        Array.Sort(planMs);
-        Console.WriteLine($"{plans} plans in {frames} frames ({plans / (double)frames:F2} per frame): planning {planAvg:F3} ms per frame on average, 99th percentile {planMs[(int)(frames * 0.99)]:F3} ms, worst {planMs[^1]:F3} ms (frame {worstFrame})");
-        Console.WriteLine($"steering and separation of 50 agents: {stepAvg:F3} ms per frame");
-        Console.WriteLine($"allocated: {bytes / (double)frames:F1} bytes per frame after a {warmUp}-frame warm-up (planning included)");
-        int moving = agents.Count(a => a.hasPath);
-        Console.WriteLine($"agents still walking at the end: {moving} of {agents.Count}");
+        void PlanAndStep()
+        {
+            Plan();
+            NavigationWorld.Update(1f / 60f);
+        }
+        WorldBenchLevel.Prime(PlanAndStep);
+        // Planning and the step timed apart within each frame: medians of ten rounds of 300 frames.
+        const int rounds = 10, frames = 300;
+        var plan = new double[rounds];
+        var step = new double[rounds];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Plan();
+                long t1 = Stopwatch.GetTimestamp();
+                NavigationWorld.Update(1f / 60f);
+                plan[r] += Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds / frames;
+                step[r] += Stopwatch.GetElapsedTime(t1).TotalMicroseconds / frames;
+            }
+        }
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(rounds * frames);
+        Array.Sort(plan);
+        Array.Sort(step);
+        run.Report("planning per frame (50×scale agents, each every 0.5 s)", plan[rounds / 2], "us", bytes);
+        run.Report("steering and separation per frame", step[rounds / 2], "us", bytes);
+        int walking = agents.Count(a => a.hasPath);
+        Console.WriteLine($"  agents walking at the end: {walking} of {agents.Count}");
     }
 }

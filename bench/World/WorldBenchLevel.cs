@@ -76,6 +76,16 @@ internal static class WorldBenchLevel
         made++;
     }
 
+    /// <summary>
+    /// Runs an operation for a while before it is measured: the runtime's profile-guided tiers need far more calls
+    /// than the harness's warm-up gives a microsecond operation, and the first scale measured would pay for them.
+    /// </summary>
+    public static void Prime(Action operation, double seconds = 0.5)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds) operation();
+    }
+
     /// <summary>A random point on the floor of a random room, away from its walls.</summary>
     public static Vector3 RandomSpot(Random rng) =>
         new(rng.Next(10) * Room + 1.5f + (float)rng.NextDouble() * 7f, 0f, rng.Next(10) * Room + 1.5f + (float)rng.NextDouble() * 7f);

@@ -22,18 +22,3 @@ public sealed class AudioClip
     /// <summary>Number of samples.</summary>
     public int samplesCount => samples.Length;
 }
-
-/// <summary>The listener's global volume and pause.</summary>
-public static class AudioListener
-{
-    /// <summary>Master volume, 0 to 1.</summary>
-    public static float volume { get; set; } = 1f;
-    /// <summary>Pauses every source (a full-screen ad mutes the game).</summary>
-    public static bool pause { get; set; }
-
-    internal static void Reset()
-    {
-        volume = 1f;
-        pause = false;
-    }
-}

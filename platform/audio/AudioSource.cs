@@ -26,8 +26,20 @@ public sealed class AudioSource : Behaviour
     public bool mute { get; set; }
     /// <summary>Plays the clip when enabled.</summary>
     public bool playOnAwake { get; set; }
-    /// <summary>0 for 2D, 1 for fully positional.</summary>
-    public float spatialBlend { get; set; }
+    /// <summary>0 for 2D, 1 for fully positional (attenuated by distance and panned from the listener).</summary>
+    public float spatialBlend { get => blend; set => blend = Mathf.Clamp01(value); }
+    private float blend;
+    /// <summary>How a positional source fades with distance.</summary>
+    public AudioRolloffMode rolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
+    /// <summary>Distance within which a positional source plays at full volume.</summary>
+    public float minDistance { get => minDist; set => minDist = Math.Max(0f, value); }
+    private float minDist = 1f;
+    /// <summary>Distance at which a positional source stops fading (logarithmic) or falls silent (linear).</summary>
+    public float maxDistance { get => maxDist; set => maxDist = Math.Max(0f, value); }
+    private float maxDist = 500f;
+    /// <summary>Stereo position of the 2D part of the mix, -1 (left) to 1 (right).</summary>
+    public float panStereo { get => pan2D; set => pan2D = Math.Clamp(value, -1f, 1f); }
+    private float pan2D;
     /// <summary>Increments at every Play, so the backend restarts its voice.</summary>
     public int playId { get; private set; }
 
@@ -60,6 +72,20 @@ public sealed class AudioSource : Behaviour
 
     private static double Now => Time.realtimeSinceStartupAsDouble;
     private double Duration(AudioClip c) => c.length / Math.Max(0.01, Math.Abs(pitch));
+
+    /// <summary>
+    /// What the backend plays this frame: the volume (own volume, mute, distance roll-off, the listener's master
+    /// volume and pause) and the stereo pan from -1 (left) to 1 (right), from the listener's and this object's poses.
+    /// </summary>
+    public (float volume, float pan) EvaluateMix()
+    {
+        float master = AudioListener.pause ? 0f : Mathf.Clamp01(AudioListener.volume);
+        float own = mute ? 0f : vol * master;
+        if (blend <= 0f || !AudioListener.TryGetPose(out System.Numerics.Vector3 at, out System.Numerics.Quaternion facing))
+            return (own, pan2D);
+        (float gain, float pan) = AudioSpatializer.Mix(at, facing, transform.position, blend, rolloffMode, minDist, maxDist, pan2D);
+        return (own * gain, pan);
+    }
 
     /// <summary>Starts the clip from the beginning.</summary>
     public void Play()
@@ -144,6 +170,10 @@ public sealed class AudioSource : Behaviour
         loop = a.loop;
         mute = a.mute;
         playOnAwake = a.playOnAwake;
-        spatialBlend = a.spatialBlend;
+        blend = a.blend;
+        rolloffMode = a.rolloffMode;
+        minDist = a.minDist;
+        maxDist = a.maxDist;
+        pan2D = a.pan2D;
     }
 }

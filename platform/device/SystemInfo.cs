@@ -51,6 +51,9 @@ public static class Screen
     /// <summary>Window pixels (y up) to UI reference space.</summary>
     public static System.Numerics.Vector2 WindowToReference(System.Numerics.Vector2 p) => (p - uiOffset) / uiScale;
 
+    /// <summary>UI reference space to window pixels (y up).</summary>
+    public static System.Numerics.Vector2 ReferenceToWindow(System.Numerics.Vector2 p) => p * uiScale + uiOffset;
+
     internal static void Reset()
     {
         SetWindowSize(1280, 720);

@@ -5,16 +5,42 @@ namespace Platform;
 /// <summary>
 /// Keys, axes, mouse and touch for the current frame. The backend (or a scenario) feeds raw state before each
 /// frame; edges (down/up this frame) are derived from the previous frame's state.
+/// Touches: every finger on the screen is one <see cref="Touch"/> with its own <see cref="Touch.fingerId"/>; in the
+/// window the held left mouse button is one more touch with the id <see cref="MousePointerId"/> (-1), and the UI
+/// event system sees the mouse under that id too. Tests and scenarios put fingers down with
+/// <see cref="SimulateTouch"/>, which goes through the same path as a device's touches.
 /// </summary>
 public static class Input
 {
+    /// <summary>The pointer id of the mouse, in touches and in UI pointer events; fingers have ids from 0.</summary>
+    public const int MousePointerId = -1;
+
+    /// <summary>How many fingers can be down at once.</summary>
+    public const int MaxTouches = 10;
+
     private static readonly bool[] keys = new bool[(int)KeyCode.Count];
     private static readonly bool[] prevKeys = new bool[(int)KeyCode.Count];
     private static readonly bool[] rawKeys = new bool[(int)KeyCode.Count];
     private static readonly bool[] scriptedKeys = new bool[(int)KeyCode.Count];
     private static readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
+    private static readonly Finger[] fingers = new Finger[MaxTouches];
+    private static readonly Touch[] touches = new Touch[MaxTouches + 1];
+    private static readonly Vector2[] touchReference = new Vector2[MaxTouches + 1];
+    private static int touchTotal;
     private static Vector2 mouseDelta, rawMouseDelta, scroll, rawScroll;
     private static Vector2 pointer, prevPointer;
+
+    private enum FingerState : byte { Free, Pending, Down, Ending }
+
+    // One finger as fed (raw*) and as this frame reports it.
+    private struct Finger
+    {
+        public FingerState state;
+        public int id;
+        public Vector2 rawPosition, position, previous;
+        public bool rawDown;
+        public TouchPhase endPhase, phase;
+    }
 
     /// <summary>When set (a full-screen ad is up), the game sees no keys, axes, mouse or touches.</summary>
     public static bool blocked { get; set; }
@@ -32,8 +58,8 @@ public static class Input
     /// <summary>Whether a mouse pointer is present (always on the desktop).</summary>
     public static bool mousePresent { get; internal set; } = true;
 
-    /// <summary>Number of touches (the held mouse button counts as one).</summary>
-    public static int touchCount => !blocked && keys[(int)KeyCode.Mouse0] || GetKeyUp(KeyCode.Mouse0) ? 1 : 0;
+    /// <summary>Number of touches this frame: fingers down or lifted this frame, and the held (or just released) left mouse button.</summary>
+    public static int touchCount => blocked ? 0 : touchTotal;
 
     /// <summary>Device orientation (the desktop is landscape).</summary>
     public static DeviceOrientation deviceOrientation { get; set; } = DeviceOrientation.LandscapeLeft;
@@ -41,12 +67,11 @@ public static class Input
     /// <summary>Accelerometer reading.</summary>
     public static Vector3 acceleration { get; set; } = new(0, -1, 0);
 
-    /// <summary>The touch at index (0 only).</summary>
+    /// <summary>The touch at an index below <see cref="touchCount"/>, in no particular order: follow a finger by its <see cref="Touch.fingerId"/>.</summary>
     public static Touch GetTouch(int index)
     {
-        TouchPhase phase = GetKeyDown(KeyCode.Mouse0) ? TouchPhase.Began : GetKeyUp(KeyCode.Mouse0) ? TouchPhase.Ended
-            : pointer != prevPointer ? TouchPhase.Moved : TouchPhase.Stationary;
-        return new Touch(0, pointerWindow, pointer - prevPointer, phase);
+        if ((uint)index >= (uint)touchCount) throw new ArgumentOutOfRangeException(nameof(index), index, "no touch at that index this frame");
+        return touches[index];
     }
 
     /// <summary>True while the key is held.</summary>
@@ -108,6 +133,62 @@ public static class Input
         pointer = reference;
     }
 
+    /// <summary>
+    /// Puts a finger down (<see cref="TouchPhase.Began"/>), moves it (<see cref="TouchPhase.Moved"/>) or lifts it
+    /// (<see cref="TouchPhase.Ended"/>, <see cref="TouchPhase.Canceled"/>) at a position in window pixels (y up, as
+    /// <see cref="Touch.position"/>), on behalf of a device, a scenario or a test. It shows at the next frame's input
+    /// phase; a finger put down and lifted before a frame ran is reported down for one frame, then lifted.
+    /// </summary>
+    public static void SimulateTouch(int fingerId, Vector2 position, TouchPhase phase)
+    {
+        if (fingerId < 0) throw new ArgumentOutOfRangeException(nameof(fingerId), fingerId, "finger ids start at 0; -1 is the mouse");
+        int i = FindFinger(fingerId);
+        if (phase == TouchPhase.Began)
+        {
+            if (i >= 0 && fingers[i].rawDown)
+            {
+                Log.Warning($"Finger {fingerId} is already down; the new touch moves it", "Input");
+                fingers[i].rawPosition = position;
+                return;
+            }
+            i = -1;
+            for (int k = 0; k < fingers.Length && i < 0; k++) if (fingers[k].state == FingerState.Free) i = k;
+            if (i < 0)
+            {
+                Log.Warning($"{MaxTouches} fingers are down already; finger {fingerId} is not taken", "Input");
+                return;
+            }
+            fingers[i] = new Finger { state = FingerState.Pending, id = fingerId, rawPosition = position, position = position, previous = position, rawDown = true };
+            return;
+        }
+        if (i < 0 || !fingers[i].rawDown)
+        {
+            Log.Warning($"Finger {fingerId} is not down: {phase} ignored", "Input");
+            return;
+        }
+        fingers[i].rawPosition = position;
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            fingers[i].rawDown = false;
+            fingers[i].endPhase = phase;
+        }
+    }
+
+    /// <summary>True while the finger is down (or waiting for the next frame to come down).</summary>
+    public static bool IsTouchDown(int fingerId)
+    {
+        int i = FindFinger(fingerId);
+        return i >= 0 && fingers[i].rawDown;
+    }
+
+    // The finger that a move or a lift refers to: pending or down, not one lifted this frame.
+    private static int FindFinger(int fingerId)
+    {
+        for (int i = 0; i < fingers.Length; i++)
+            if (fingers[i].id == fingerId && fingers[i].state is FingerState.Pending or FingerState.Down) return i;
+        return -1;
+    }
+
     /// <summary>Frame start: the fed state becomes this frame's state.</summary>
     internal static void BeginFrame()
     {
@@ -119,12 +200,69 @@ public static class Input
         rawScroll = Vector2.Zero;
         prevPointer = pointerReferencePrev;
         pointerReferencePrev = pointer;
+        BuildTouches();
+    }
+
+    private static void BuildTouches()
+    {
+        touchTotal = 0;
+        bool mouse = keys[(int)KeyCode.Mouse0], mouseWas = prevKeys[(int)KeyCode.Mouse0];
+        if (mouse || mouseWas)
+        {
+            TouchPhase phase = mouse && !mouseWas ? TouchPhase.Began : !mouse ? TouchPhase.Ended
+                : pointer != prevPointer ? TouchPhase.Moved : TouchPhase.Stationary;
+            touchReference[touchTotal] = pointer;
+            touches[touchTotal++] = new Touch(MousePointerId, pointerWindow, (pointer - prevPointer) * Screen.uiScale, phase);
+        }
+        for (int i = 0; i < fingers.Length; i++)
+        {
+            ref Finger f = ref fingers[i];
+            switch (f.state)
+            {
+                case FingerState.Free: continue;
+                case FingerState.Ending: f.state = FingerState.Free; continue;
+                case FingerState.Pending:
+                    f.state = FingerState.Down;
+                    f.phase = TouchPhase.Began;
+                    f.previous = f.position = f.rawPosition;
+                    break;
+                default:
+                    f.previous = f.position;
+                    f.position = f.rawPosition;
+                    if (!f.rawDown)
+                    {
+                        f.phase = f.endPhase;
+                        f.state = FingerState.Ending;
+                    }
+                    else f.phase = f.position != f.previous ? TouchPhase.Moved : TouchPhase.Stationary;
+                    break;
+            }
+            touchReference[touchTotal] = Screen.WindowToReference(f.position);
+            touches[touchTotal++] = new Touch(f.id, f.position, f.position - f.previous, f.phase);
+        }
     }
 
     private static Vector2 pointerReferencePrev;
 
-    /// <summary>True while the left mouse button (the touch) is held, ignoring <see cref="blocked"/> (the UI decides on its own).</summary>
+    /// <summary>True while the left mouse button is held, ignoring <see cref="blocked"/> (the UI decides on its own).</summary>
     internal static bool pointerDownRaw => keys[(int)KeyCode.Mouse0];
+
+    /// <summary>Fingers this frame for the UI, ignoring <see cref="blocked"/> (the mouse is not among them: the UI reads it apart).</summary>
+    internal static int FingerCount(out int firstFinger)
+    {
+        firstFinger = touchTotal > 0 && touches[0].fingerId == MousePointerId ? 1 : 0;
+        return touchTotal - firstFinger;
+    }
+
+    /// <summary>A touch of this frame with its position in UI reference space, ignoring <see cref="blocked"/>.</summary>
+    internal static Touch RawTouch(int index, out Vector2 reference)
+    {
+        reference = touchReference[index];
+        return touches[index];
+    }
+
+    /// <summary>Wheel movement this frame, ignoring <see cref="blocked"/>.</summary>
+    internal static Vector2 scrollRaw => scroll;
 
     internal static void Reset()
     {
@@ -135,6 +273,8 @@ public static class Input
         virtualAxes.Clear();
         mouseDelta = rawMouseDelta = scroll = rawScroll = Vector2.Zero;
         pointer = prevPointer = pointerWindow = pointerReferencePrev = Vector2.Zero;
+        Array.Clear(fingers);
+        touchTotal = 0;
         blocked = false;
         Cursor.Reset();
     }

@@ -36,7 +36,7 @@ public static class Cursor
 /// <summary>Phase of a touch.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
-/// <summary>One touch (the mouse pointer counts as touch 0).</summary>
+/// <summary>One touch: the finger's id (the held left mouse button is <see cref="Input.MousePointerId"/>), its position in window pixels (y up), its movement since the last frame and its phase.</summary>
 public readonly record struct Touch(int fingerId, System.Numerics.Vector2 position, System.Numerics.Vector2 deltaPosition, TouchPhase phase);
 
 /// <summary>Physical orientation of the device.</summary>

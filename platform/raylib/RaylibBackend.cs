@@ -39,8 +39,16 @@ public sealed class RaylibBackend : IPlatformBackend
     public int VoicesStarted => audio.Started;
     /// <summary>Voices of audio sources sounding on the device now.</summary>
     public int VoicesPlaying => audio.Playing;
+    /// <summary>The volume and device pan (0.5 centre, 0 right, 1 left) last applied to a source's voice; false when it has none.</summary>
+    public bool TryGetVoiceMix(AudioSource source, out float volume, out float devicePan) => audio.TryGetMix(source, out volume, out devicePan);
     /// <summary>True when a CJK font was found for the labels.</summary>
     public bool HasCjkFont => fonts?.HasCjk ?? false;
+    /// <summary>Glyphs rasterised into the label atlas so far.</summary>
+    public int GlyphsInAtlas => fonts?.GlyphCount ?? 0;
+    /// <summary>Pages of the label atlas.</summary>
+    public int GlyphAtlasPages => fonts?.AtlasPages ?? 0;
+    /// <summary>UI graphics drawn in the last frame.</summary>
+    public int DrawnGraphics => ui?.DrawnGraphics ?? 0;
     /// <summary>Renderers drawn in the last frame, after culling.</summary>
     public int DrawnRenderers => scene?.DrawnRenderers ?? 0;
     /// <summary>Renderers skipped as outside the view in the last frame.</summary>
@@ -111,7 +119,6 @@ public sealed class RaylibBackend : IPlatformBackend
         // raylib's own frame cap waits partly by spinning; the frames are paced here by sleeping instead.
         Raylib_cs.Raylib.SetTargetFPS(0);
         nextFrameDue = 0;
-        ImageDecoding.RegisterFallback(PictureDecoder.DecodeDelegate);
         Audio.Synth.SoundBank.Register();
         if (settings.audio && !audio.Open()) Log.Warning("No sound device: the game runs silently", "Audio");
         fonts = LoadFonts(settings);
@@ -213,6 +220,7 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib_cs.Raylib.BeginDrawing();
         try { DrawFrame(); }
         finally { Raylib_cs.Raylib.EndDrawing(); }
+        FrameStats.ReportDrawCalls(scene?.DrawCalls ?? 0);
         PaceFrame();
     }
 

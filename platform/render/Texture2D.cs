@@ -86,12 +86,17 @@ public sealed class Sprite
     /// <summary>Creates a sprite over part of a texture.</summary>
     public static Sprite Create(Texture2D texture, RectInt rect, string name = "") => new(texture, name) { rect = rect };
 
+    /// <summary>Creates a sprite over part of a texture with a border (left, bottom, right, top, in pixels) that sliced images keep unstretched.</summary>
+    public static Sprite Create(Texture2D texture, RectInt rect, System.Numerics.Vector4 border, string name = "") => new(texture, name) { rect = rect, border = border };
+
     /// <summary>The texture.</summary>
     public Texture2D texture { get; }
     /// <summary>The region in pixels (x, y from the top-left).</summary>
     public RectInt rect { get; private init; }
     /// <summary>A name for diagnostics and lookups.</summary>
     public string name { get; set; }
+    /// <summary>Edges kept at their size by sliced and tiled images: left, bottom, right, top, in pixels.</summary>
+    public System.Numerics.Vector4 border { get; private init; }
 }
 
 /// <summary>An integer rectangle.</summary>

@@ -17,6 +17,9 @@ public abstract class Graphic : Behaviour
     /// <summary>The element's layout (added if missing).</summary>
     public RectTransform rectTransform => cachedRect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
+    /// <summary>Whether a point of reference space inside the rectangle hits the element (an image hits only where it shows).</summary>
+    public virtual bool IsRaycastLocationValid(System.Numerics.Vector2 point) => true;
+
     /// <summary>The canvas above this element.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>();
 

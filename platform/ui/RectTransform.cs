@@ -8,16 +8,54 @@ namespace Platform;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 aMin = new(0.5f, 0.5f), aMax = new(0.5f, 0.5f), pivotAt = new(0.5f, 0.5f), position, size = new(100, 100);
+
     /// <summary>Anchor of the bottom-left corner, as a fraction of the parent.</summary>
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMin { get => aMin; set { if (aMin != value) { aMin = value; Changed(); } } }
     /// <summary>Anchor of the top-right corner, as a fraction of the parent.</summary>
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get => aMax; set { if (aMax != value) { aMax = value; Changed(); } } }
     /// <summary>Pivot as a fraction of the element's own size.</summary>
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 pivot { get => pivotAt; set { if (pivotAt != value) { pivotAt = value; Changed(); } } }
     /// <summary>Position of the pivot relative to the anchors.</summary>
-    public Vector2 anchoredPosition { get; set; }
+    public Vector2 anchoredPosition { get => position; set => position = value; }
     /// <summary>Size beyond the anchors' span (the size itself when both anchors coincide).</summary>
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    public Vector2 sizeDelta { get => size; set { if (size != value) { size = value; Changed(); } } }
+
+    /// <summary>Increments when the anchors, pivot or size are set from outside the layout (layout groups notice it).</summary>
+    public int version { get; private set; }
+
+    /// <summary>The size the element had when a layout group first placed it, or was given since: its preferred size.</summary>
+    internal Vector2 authoredSize;
+    /// <summary>True once a layout group has taken <see cref="authoredSize"/>.</summary>
+    internal bool hasAuthoredSize;
+
+    private void Changed()
+    {
+        version++;
+        // A size set by game code after a layout group took the element over is its new preferred size.
+        if (hasAuthoredSize) authoredSize = aMin == aMax ? size : SizeIn(parentSize);
+    }
+
+    /// <summary>Places the element for a layout group: fixed anchors at its parent's top-left, a size and a top-left offset (y down).</summary>
+    internal void SetLayout(Vector2 topLeft, Vector2 newSize)
+    {
+        aMin = aMax = new Vector2(0f, 1f);
+        size = newSize;
+        position = new Vector2(topLeft.X + newSize.X * pivotAt.X, -topLeft.Y - newSize.Y * (1f - pivotAt.Y));
+    }
+
+    /// <summary>Resizes one axis (0 x, 1 y) without counting as an outside change (content fitted to its children).</summary>
+    internal void SetSizeWithCurrentAnchors(int axis, float value, Vector2 parentSize)
+    {
+        float span = axis == 0 ? (aMax.X - aMin.X) * parentSize.X : (aMax.Y - aMin.Y) * parentSize.Y;
+        size = axis == 0 ? new Vector2(value - span, size.Y) : new Vector2(size.X, value - span);
+    }
+
+    /// <summary>The element's size inside a parent of the given size, before its own scale.</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => (aMax - aMin) * parentSize + size;
+
+    /// <summary>The size of the parent's rectangle (or of reference space).</summary>
+    internal Vector2 parentSize => ParentRect().size;
 
     /// <summary>Stretches to fill the parent, with optional margins.</summary>
     public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
@@ -83,10 +121,12 @@ public sealed class RectTransform : Component
     {
         base.CopySettingsFrom(source, map);
         var r = (RectTransform)source;
-        anchorMin = r.anchorMin;
-        anchorMax = r.anchorMax;
-        pivot = r.pivot;
-        anchoredPosition = r.anchoredPosition;
-        sizeDelta = r.sizeDelta;
+        aMin = r.aMin;
+        aMax = r.aMax;
+        pivotAt = r.pivotAt;
+        position = r.position;
+        size = r.size;
+        authoredSize = r.authoredSize;
+        hasAuthoredSize = r.hasAuthoredSize;
     }
 }

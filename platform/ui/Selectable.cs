@@ -9,7 +9,8 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool interactableFlag = true;
-    private bool pointerInside, pointerDown;
+    // Counts, not flags: two fingers may rest on one control, and lifting one leaves it pressed.
+    private int pointersInside, pointersDown;
 
     /// <summary>Whether the control responds.</summary>
     public bool interactable
@@ -31,7 +32,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     /// <summary>The current look.</summary>
     public SelectionState currentState =>
-        !interactable ? SelectionState.Disabled : pointerDown ? SelectionState.Pressed : pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+        !interactable ? SelectionState.Disabled : pointersDown > 0 ? SelectionState.Pressed : pointersInside > 0 ? SelectionState.Highlighted : SelectionState.Normal;
 
     /// <summary>The tint for the current state.</summary>
     public Color stateTint => currentState switch
@@ -56,15 +57,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     /// <inheritdoc />
-    public virtual void OnPointerDown(PointerEventData e) { if (interactable) pointerDown = true; }
+    public virtual void OnPointerDown(PointerEventData e) => pointersDown++;
     /// <inheritdoc />
-    public virtual void OnPointerUp(PointerEventData e) => pointerDown = false;
+    public virtual void OnPointerUp(PointerEventData e) => pointersDown = Math.Max(0, pointersDown - 1);
     /// <inheritdoc />
-    public virtual void OnPointerEnter(PointerEventData e) => pointerInside = true;
+    public virtual void OnPointerEnter(PointerEventData e) => pointersInside++;
     /// <inheritdoc />
-    public virtual void OnPointerExit(PointerEventData e) { pointerInside = false; }
+    public virtual void OnPointerExit(PointerEventData e) => pointersInside = Math.Max(0, pointersInside - 1);
 
-    protected internal override void OnDisable() { pointerDown = false; pointerInside = false; }
+    /// <summary>True while at least one pointer holds the control down (whether or not it is interactable).</summary>
+    public bool isPointerDown => pointersDown > 0;
+
+    protected internal override void OnDisable() { pointersDown = 0; pointersInside = 0; }
 
     internal override void CopySettingsFrom(Component source, CopyMap map)
     {
@@ -143,7 +147,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 }
 
 /// <summary>A horizontal value slider.</summary>
-public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler
+public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler, IInitializePotentialDragHandler
 {
     private float current;
 
@@ -201,6 +205,9 @@ public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler
         base.OnPointerDown(e);
         SetFromPointer(e.position);
     }
+
+    /// <inheritdoc />
+    public void OnInitializePotentialDrag(PointerEventData e) => e.useDragThreshold = false;   // the handle follows from the first pixel
 
     /// <inheritdoc />
     public void OnDrag(PointerEventData e) => SetFromPointer(e.position);

@@ -24,10 +24,24 @@ public sealed class UIEvent
     /// <summary>Calls every listener; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
-        foreach (Action a in listeners.ToArray())
+        int n = listeners.Count;
+        if (n == 0) return;
+        // A listener may add or remove listeners: call the ones there were, from a pooled copy (a fire button
+        // clicks many times a second, so no copy is allocated).
+        Action[] snapshot = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
+        listeners.CopyTo(snapshot);
+        try
         {
-            try { a(); }
-            catch (Exception e) { Log.Exception(e, " in a UI listener"); }
+            for (int i = 0; i < n; i++)
+            {
+                try { snapshot[i](); }
+                catch (Exception e) { Log.Exception(e, " in a UI listener"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Action>.Shared.Return(snapshot);
         }
     }
 }
@@ -53,13 +67,25 @@ public sealed class UIEvent<T>
         foreach (Action<T> a in source.listeners) listeners.Add(map.RemapDelegate(a));
     }
 
-    /// <summary>Calls every listener with the value.</summary>
+    /// <summary>Calls every listener with the value; one that throws is logged and the rest still run.</summary>
     public void Invoke(T value)
     {
-        foreach (Action<T> a in listeners.ToArray())
+        int n = listeners.Count;
+        if (n == 0) return;
+        Action<T>[] snapshot = System.Buffers.ArrayPool<Action<T>>.Shared.Rent(n);
+        listeners.CopyTo(snapshot);
+        try
         {
-            try { a(value); }
-            catch (Exception e) { Log.Exception(e, " in a UI listener"); }
+            for (int i = 0; i < n; i++)
+            {
+                try { snapshot[i](value); }
+                catch (Exception e) { Log.Exception(e, " in a UI listener"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Action<T>>.Shared.Return(snapshot);
         }
     }
 }

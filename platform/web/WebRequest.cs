@@ -9,16 +9,34 @@ public enum WebResult { InProgress, Success, ConnectionError, ProtocolError, Dat
 
 /// <summary>
 /// An HTTP request on the shared client. <see cref="SendWebRequest"/> starts it; the result is filled in on the
-/// main thread between frames. <see cref="timeout"/> counts seconds of real (unscaled) engine time; 0 means none.
+/// main thread between frames. Every request is bounded: <see cref="timeout"/> seconds of real (unscaled) engine
+/// time from the send (30 unless set), at most <see cref="maxResponseBytes"/> of answer body and at most
+/// <see cref="MaxRedirects"/> redirects, so a hostile or broken server can neither hold it open nor fill memory.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
+    /// <summary>Time-out of a request whose caller sets none, in seconds.</summary>
+    public const int DefaultTimeoutSeconds = 30;
+    /// <summary>Answer size limit of a request whose caller sets none (pictures: <see cref="DefaultPictureBytes"/>).</summary>
+    public const long DefaultMaxResponseBytes = 4L << 20;
+    /// <summary>Answer size limit of a picture download unless its caller sets one.</summary>
+    public const long DefaultPictureBytes = 8L << 20;
+    /// <summary>Redirects followed before a request fails.</summary>
+    public const int MaxRedirects = 5;
+    /// <summary>Longest header block accepted from a server, in bytes.</summary>
+    public const int MaxResponseHeaderBytes = 64 * 1024;
+
+    private const int ReadChunk = 16 * 1024;
+
     private static readonly HttpClient client = new(new SocketsHttpHandler
     {
         UseProxy = false,
-        AllowAutoRedirect = true,
+        // Redirects are followed here, so that they are counted, bounded and checked for their scheme.
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.None,
+        MaxResponseHeadersLength = MaxResponseHeaderBytes / 1024,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        ConnectTimeout = TimeSpan.FromSeconds(30),
+        ConnectTimeout = TimeSpan.FromSeconds(DefaultTimeoutSeconds),
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 
@@ -40,6 +58,7 @@ public sealed class WebRequest : IDisposable
         this.method = method;
         this.url = url;
         wantsTexture = texture;
+        maxResponseBytes = texture ? DefaultPictureBytes : DefaultMaxResponseBytes;
     }
 
     /// <summary>A GET request.</summary>
@@ -61,7 +80,7 @@ public sealed class WebRequest : IDisposable
     public static WebRequest PostRaw(string url, byte[] bytes, string contentType) =>
         new("POST", url) { body = bytes, bodyContentType = contentType };
 
-    /// <summary>A GET whose answer is decoded into <see cref="texture"/>.</summary>
+    /// <summary>A GET whose answer is decoded into <see cref="texture"/> (at most <see cref="ImageDecoding.MaxSide"/> pixels a side).</summary>
     public static WebRequest GetTexture(string url) => new("GET", url, texture: true);
 
     /// <summary>Number of requests sent and not yet completed.</summary>
@@ -74,8 +93,15 @@ public sealed class WebRequest : IDisposable
     public string method { get; }
     /// <summary>Request address.</summary>
     public string url { get; }
-    /// <summary>Seconds of real time before the request is abandoned; 0 waits for ever.</summary>
-    public int timeout { get; set; }
+    /// <summary>Seconds of real time from the send before the request is abandoned; 0 waits for ever.</summary>
+    public int timeout { get; set; } = DefaultTimeoutSeconds;
+    /// <summary>Largest answer body accepted, in bytes; a larger one fails the request without being read further.</summary>
+    public long maxResponseBytes
+    {
+        get => maxBytes;
+        set => maxBytes = value > 0 ? Math.Min(value, Array.MaxLength) : throw new ArgumentOutOfRangeException(nameof(value), value, "the limit must be positive");
+    }
+    private long maxBytes;
     /// <summary>True once the request has completed (on the main thread).</summary>
     public bool isDone { get; private set; }
     /// <summary>Outcome.</summary>
@@ -119,11 +145,24 @@ public sealed class WebRequest : IDisposable
         return null;
     }
 
-    /// <summary>Starts the request; yield the operation from a routine to wait for it.</summary>
+    /// <summary>Answer text for a log line: at most <paramref name="max"/> characters, with the full length named when cut.</summary>
+    public static string LogExcerpt(string? text, int max = 200)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return text.Length <= max ? text : string.Concat(text.AsSpan(0, max), $"… ({text.Length} characters)");
+    }
+
+    /// <summary>Starts the request; yield the operation from a routine to wait for it. A request aborted before
+    /// its send is already done and sends nothing.</summary>
     public WebRequestAsyncOperation SendWebRequest()
     {
         if (operation is not null) return operation;
         operation = new WebRequestAsyncOperation(this);
+        if (isDone)
+        {
+            operation.Complete();
+            return operation;
+        }
         startedAt = Time.realtimeSinceStartupAsDouble;
         cts = new CancellationTokenSource();
         lock (inFlight) inFlight.Add(this);
@@ -131,72 +170,211 @@ public sealed class WebRequest : IDisposable
         return operation;
     }
 
-    /// <summary>Abandons the request; it completes with the error "Request aborted".</summary>
-    public void Abort() => Cancel("Request aborted");
+    /// <summary>Abandons the request; it completes with the error "Request aborted" (at once when not yet sent).</summary>
+    public void Abort()
+    {
+        if (isDone) return;
+        if (operation is null)
+        {
+            result = WebResult.ConnectionError;
+            error = "Request aborted";
+            isDone = true;
+            return;
+        }
+        Cancel("Request aborted");
+    }
 
     private void Cancel(string reason)
     {
         if (isDone || cts is null) return;
-        abortReason = reason;
+        abortReason ??= reason;
         try { cts.Cancel(); } catch (ObjectDisposedException) { }
     }
 
     private volatile string? abortReason;
 
+    /// <summary>A failure with the text the request reports.</summary>
+    private sealed class RequestFailure(WebResult result, string message, long code = 0) : Exception(message)
+    {
+        public WebResult result { get; } = result;
+        public long code { get; } = code;
+    }
+
     private async Task RunAsync(CancellationToken token)
     {
-        WebResult r;
-        string? err = null;
+        WebResult r = WebResult.ConnectionError;
+        string? err;
         long code = 0;
         byte[] data = Array.Empty<byte>();
         var hdrs = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         try
         {
-            if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
-                throw new InvalidOperationException("Cannot resolve destination host");
-            using var msg = new HttpRequestMessage(new HttpMethod(method), uri);
-            if (body is not null)
+            Uri uri = CheckedAddress(url, null), first = uri;
+            string verb = method;
+            byte[]? payload = body;
+            for (int redirects = 0; ; redirects++)
             {
-                msg.Content = new ByteArrayContent(body);
-                if (bodyContentType is not null) msg.Content.Headers.TryAddWithoutValidation("Content-Type", bodyContentType);
+                using var msg = new HttpRequestMessage(new HttpMethod(verb), uri);
+                if (payload is not null)
+                {
+                    msg.Content = new ByteArrayContent(payload);
+                    if (bodyContentType is not null) msg.Content.Headers.TryAddWithoutValidation("Content-Type", bodyContentType);
+                }
+                bool sameOrigin = redirects == 0 || Uri.Compare(uri, first, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
+                foreach (var (k, v) in headers)
+                {
+                    // Credentials go only to the host they were meant for, never along a redirect to another.
+                    if (!sameOrigin && IsCredential(k)) continue;
+                    if (!msg.Headers.TryAddWithoutValidation(k, v)) msg.Content?.Headers.TryAddWithoutValidation(k, v);
+                }
+                using HttpResponseMessage resp = await client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                code = (long)resp.StatusCode;
+                hdrs.Clear();
+                Collect(hdrs, resp.Headers);
+                Collect(hdrs, resp.Content.Headers);
+                if (code is >= 300 and < 400 && resp.Headers.Location is { } location && IsFollowed(code))
+                {
+                    if (redirects == MaxRedirects)
+                        throw new RequestFailure(WebResult.ProtocolError, $"Redirect limit exceeded: more than {MaxRedirects} redirects", code);
+                    uri = CheckedAddress(location.IsAbsoluteUri ? location.OriginalString : new Uri(uri, location).AbsoluteUri, uri);
+                    // As browsers do: 303, and 301/302 after a POST, go on as a GET without the body.
+                    if (code == 303 || ((code == 301 || code == 302) && verb == "POST"))
+                    {
+                        verb = "GET";
+                        payload = null;
+                    }
+                    continue;
+                }
+                data = await ReadBody(resp.Content, maxBytes, token).ConfigureAwait(false);
+                if (code >= 300)
+                {
+                    r = WebResult.ProtocolError;
+                    err = $"HTTP/{resp.Version.Major}.{resp.Version.Minor} {code} {resp.ReasonPhrase ?? ((HttpStatusCode)code).ToString()}";
+                }
+                else
+                {
+                    r = WebResult.Success;
+                    err = null;
+                    // Pictures are decoded here, off the main thread, so a large one cannot stall a frame.
+                    if (wantsTexture) picture = DecodePicture(data);
+                }
+                break;
             }
-            foreach (var (k, v) in headers)
-                if (!msg.Headers.TryAddWithoutValidation(k, v)) msg.Content?.Headers.TryAddWithoutValidation(k, v);
-            using HttpResponseMessage resp = await client.SendAsync(msg, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
-            code = (long)resp.StatusCode;
-            data = await resp.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
-            Collect(hdrs, resp.Headers);
-            Collect(hdrs, resp.Content.Headers);
-            if (code >= 400)
-            {
-                r = WebResult.ProtocolError;
-                err = $"HTTP/{resp.Version.Major}.{resp.Version.Minor} {code} {resp.ReasonPhrase ?? ((HttpStatusCode)code).ToString()}";
-            }
-            else r = WebResult.Success;
-            // Pictures are decoded here, off the main thread, so a large one cannot stall a frame.
-            if (wantsTexture && r == WebResult.Success) picture = DecodePicture(data);
         }
-        catch (OperationCanceledException)
+        catch (RequestFailure f)
         {
-            r = WebResult.ConnectionError;
+            r = f.result;
+            err = f.Message;
+            if (f.code != 0) code = f.code;
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
             err = abortReason ?? "Request aborted";
-        }
-        catch (InvalidOperationException e)
-        {
-            r = WebResult.ConnectionError;
-            err = e.Message;
-        }
-        catch (HttpRequestException e)
-        {
-            r = WebResult.ConnectionError;
-            err = e.HttpRequestError == HttpRequestError.NameResolutionError ? "Cannot resolve destination host" : "Cannot connect to destination host";
         }
         catch (Exception e)
         {
-            r = WebResult.ConnectionError;
-            err = e.Message;
+            err = Describe(e);
         }
         MainThread.Post(() => Complete(r, err, code, data, hdrs));
+    }
+
+    private static bool IsCredential(string header) =>
+        header.Equals("Authorization", StringComparison.OrdinalIgnoreCase) || header.Equals("Cookie", StringComparison.OrdinalIgnoreCase)
+        || header.Equals("Proxy-Authorization", StringComparison.OrdinalIgnoreCase);
+
+    private static bool IsFollowed(long code) => code is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>The address as a URI when it is http or https; a redirect may not leave https for http.</summary>
+    private static Uri CheckedAddress(string address, Uri? from)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || (uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Host)))
+            throw new RequestFailure(WebResult.ConnectionError, "Cannot resolve destination host");
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            throw new RequestFailure(WebResult.ConnectionError, "Unsupported protocol: " + uri.Scheme);
+        if (from is not null && from.Scheme == Uri.UriSchemeHttps && uri.Scheme == Uri.UriSchemeHttp)
+            throw new RequestFailure(WebResult.ProtocolError, "Redirect from https to http refused");
+        return uri;
+    }
+
+    /// <summary>The body, read in chunks and never held beyond the limit: a declared or actual larger one fails.</summary>
+    private static async Task<byte[]> ReadBody(HttpContent content, long limit, CancellationToken token)
+    {
+        long? declared = content.Headers.ContentLength;
+        if (declared > limit) throw TooLarge(limit);
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (declared is long size)
+        {
+            // A declared length is checked above, and the client fails a body cut short of it; an answer that has
+            // no body whatever it declares (204, 304) simply ends early.
+            byte[] exact = new byte[size];
+            int got = 0;
+            while (got < exact.Length)
+            {
+                int n = await stream.ReadAsync(exact.AsMemory(got, Math.Min(exact.Length - got, ReadChunk)), token).ConfigureAwait(false);
+                if (n == 0) return exact[..got];
+                got += n;
+            }
+            return exact;
+        }
+        byte[] buffer = new byte[(int)Math.Min(limit, ReadChunk)];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (buffer.Length == limit)
+                {
+                    // Full to the limit: one more byte means the answer is too large.
+                    if (await stream.ReadAsync(new byte[1], token).ConfigureAwait(false) > 0) throw TooLarge(limit);
+                    return buffer;
+                }
+                Array.Resize(ref buffer, (int)Math.Min(limit, (long)buffer.Length * 2));
+            }
+            int n = await stream.ReadAsync(buffer.AsMemory(length, Math.Min(buffer.Length - length, ReadChunk)), token).ConfigureAwait(false);
+            if (n == 0) break;
+            length += n;
+        }
+        return length == buffer.Length ? buffer : buffer[..length];
+    }
+
+    private static RequestFailure TooLarge(long limit) =>
+        new(WebResult.DataProcessingError, $"answer larger than {limit} bytes");
+
+    /// <summary>What went wrong, in words a log reader can act on.</summary>
+    private static string Describe(Exception e)
+    {
+        HttpRequestError kind = e switch
+        {
+            HttpRequestException h => h.HttpRequestError,
+            HttpIOException io => io.HttpRequestError,
+            _ => HttpRequestError.Unknown,
+        };
+        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+        {
+            if (inner is System.Net.Sockets.SocketException s)
+            {
+                switch (s.SocketErrorCode)
+                {
+                    case System.Net.Sockets.SocketError.ConnectionRefused: return "Cannot connect to destination host";
+                    case System.Net.Sockets.SocketError.ConnectionReset: return "Connection reset by the server";
+                    case System.Net.Sockets.SocketError.HostNotFound or System.Net.Sockets.SocketError.NoData: return "Cannot resolve destination host";
+                    case System.Net.Sockets.SocketError.TimedOut: return "Request timeout";
+                }
+            }
+            if (inner is TimeoutException) return "Request timeout";
+            if (inner is System.Security.Authentication.AuthenticationException a)
+                return "Secure connection failed: " + a.Message;
+        }
+        return kind switch
+        {
+            HttpRequestError.NameResolutionError => "Cannot resolve destination host",
+            HttpRequestError.ConnectionError => "Cannot connect to destination host",
+            HttpRequestError.SecureConnectionError => "Secure connection failed",
+            HttpRequestError.ConfigurationLimitExceeded => $"answer headers larger than {MaxResponseHeaderBytes} bytes",
+            HttpRequestError.ResponseEnded => "Connection closed before the answer was complete",
+            HttpRequestError.InvalidResponse or HttpRequestError.HttpProtocolError => "Invalid answer from the server",
+            _ => e.Message,
+        };
     }
 
     private (int width, int height, byte[] rgba)? DecodePicture(byte[] data)
@@ -225,16 +403,21 @@ public sealed class WebRequest : IDisposable
         responseCode = code;
         bytes = data;
         responseHeaders = hdrs;
-        if (wantsTexture && r == WebResult.Success)
+        if (wantsTexture)
         {
-            var tex = new Texture2D(2, 2) { name = url };
-            if (picture is { } p && tex.Replace(p.width, p.height, p.rgba)) texture = tex;
-            else
+            if (r == WebResult.Success)
             {
-                result = WebResult.DataProcessingError;
-                error = "Failed to decode the downloaded picture: " + (pictureError ?? "bad size");
+                var tex = new Texture2D(2, 2) { name = url };
+                if (picture is { } p && tex.Replace(p.width, p.height, p.rgba)) texture = tex;
+                else
+                {
+                    result = WebResult.DataProcessingError;
+                    error = "Failed to decode the downloaded picture " + url + ": " + (pictureError ?? "bad size");
+                }
+                picture = null;
             }
-            picture = null;
+            // A picture's failure says which picture.
+            else if (error is not null) error += " (" + url + ")";
         }
         isDone = true;
         cts?.Dispose();
@@ -242,7 +425,7 @@ public sealed class WebRequest : IDisposable
         operation?.Complete();
     }
 
-    /// <summary>Frame start: abandons requests whose time-out has run out on the engine's real-time clock.</summary>
+    /// <summary>Frame start: abandons requests whose time-out, counted from their send, has run out on the engine's real-time clock.</summary>
     internal static void CheckTimeouts()
     {
         double now = Time.realtimeSinceStartupAsDouble;

@@ -1,6 +1,10 @@
 namespace Platform;
 
-/// <summary>The world services' seam in the frame loop: physics steps, then navigation and animation per frame.</summary>
+/// <summary>
+/// The world services' seam in the frame loop: physics steps, then navigation and animation per frame. Each service
+/// takes out the object that fails in its step and goes on; the guards here are the last line, for a failure no
+/// single object can be blamed for (logged once per kind by <see cref="StepGuard"/>).
+/// </summary>
 internal static class WorldSimulation
 {
     /// <summary>A new host starts an empty world.</summary>
@@ -12,7 +16,15 @@ internal static class WorldSimulation
     }
 
     /// <summary>One fixed physics step (after FixedUpdate): bodies, contacts, trigger and collision notices.</summary>
-    internal static void FixedStep(float dt) => PhysicsWorld.Step(dt);
+    internal static void FixedStep(float dt)
+    {
+        try { PhysicsWorld.Step(dt); }
+        catch
+        {
+            PhysicsWorld.AbandonStep();     // the next step starts clean; the host's guard logs the fault
+            throw;
+        }
+    }
 
     /// <summary>Per-frame world work (after Update and routines, before LateUpdate): agents move, then animators pose.</summary>
     internal static void FrameStep(float dt)

@@ -5,9 +5,10 @@ namespace Support;
 
 /// <summary>
 /// Tells whether the device reaches the internet: first the platform's own reachability, then a GET to each
-/// probe address in parallel; one answer means working. As a loop (3 s after it starts, then every 5 s while
-/// working and every 2 s while down) it shows the "InternetAvailability" popup while the connection is down.
-/// The stored "CHECK_INTERNET" = "false" turns checking off, "CHECK_INTERNET_URL" = "false" skips the probes.
+/// probe address in parallel; one answer means working. With no probe address configured the platform's
+/// reachability alone decides. As a loop (3 s after it starts, then every 5 s while working and every 2 s while
+/// down) it shows the "InternetAvailability" popup while the connection is down. The stored
+/// "CHECK_INTERNET" = "false" turns checking off, "CHECK_INTERNET_URL" = "false" skips the probes.
 /// </summary>
 public sealed class ConnectionManager : Behaviour
 {
@@ -44,16 +45,21 @@ public sealed class ConnectionManager : Behaviour
         }
         if (Prefs.GetString("CHECK_INTERNET_URL", "true") == "false") return;
         requests.RemoveAll(static c => c.isDone);
-        // With nothing to probe no site can answer: say so rather than leave the check open for ever.
-        if (websitesToPing.Count == 0)
+        int count = 0;
+        foreach (string site in websitesToPing)
+            if (!string.IsNullOrWhiteSpace(site)) count++;
+        // No probe address configured: the platform's reachability, checked above, is all there is to go on. Failing
+        // here instead would cover an online game with the no-connection popup for good.
+        if (count == 0)
         {
             availableServers = 0;
-            Report(completeMethod, ConnectionResult.CannotReachWebsite);
+            Report(completeMethod, ConnectionResult.Working);
             return;
         }
-        availableServers = websitesToPing.Count;
-        string[] sites = websitesToPing.ToArray();
-        foreach (string site in sites) requests.Add(StartCoroutine(Probe(site, completeMethod)));
+        availableServers = count;
+        // From a copy: a callback may change the list while the probes start.
+        foreach (string site in websitesToPing.ToArray())
+            if (!string.IsNullOrWhiteSpace(site)) requests.Add(StartCoroutine(Probe(site, completeMethod)));
     }
 
     /// <summary>Starts the repeating check with the popup (once; later calls leave the running loop alone).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Support;
 
@@ -17,38 +18,42 @@ internal static class RatePopupBuilder
 
     internal static GameObject Build()
     {
-        GameObject root = Look.Canvas(Ravelle.PopupTemplate, 50);
-        RectTransform panel = Look.Filler(root.transform, "RatePanel");
-        Look.Fill(panel, Look.Dimmer, true);
+        GameObject root = UiKit.Canvas(Ravelle.PopupTemplate, 50);
+        RectTransform panel = UiKit.Filler(root.transform, "RatePanel");
+        UiKit.Dimmer(panel);
         var rate = panel.gameObject.AddComponent<RateStar>();
         panel.gameObject.AddComponent<Animator>().runtimeAnimatorController = controller;
         panel.gameObject.AddComponent<CanvasGroup>().alpha = 0f;   // the open state fades it in from the first frame
         panel.gameObject.AddComponent<RatePopupMotion>();
 
-        RectTransform card = Look.Element(panel, "RateCard", Vector2.Zero, new Vector2(800, 480));
-        Look.CardPanel(card);
-        Look.Label(Look.Element(card, "RateTitle", new Vector2(0, 180), new Vector2(760, 60)), "ENJOYING SECTOR STRIKE?", 40, Color.white, FontStyle.Bold);
-        Look.Label(Look.Element(card, "RateText", new Vector2(0, 128), new Vector2(700, 36)), "Tap the stars to rate us", 24, new Color(0.8f, 0.9f, 1f));
+        // The card stays clear of a banner on either edge; the dimmer still covers the whole screen.
+        RectTransform area = UiKit.Filler(panel, "RateSafeArea");
+        area.gameObject.AddComponent<SafeArea>();
+        RectTransform card = UiKit.Element(area, "RateCard", Vector2.Zero, new Vector2(800, 480));
+        UiKit.CardPanel(card);
+        UiTheme look = UiKit.theme;
+        UiKit.Label(UiKit.Element(card, "RateTitle", new Vector2(0, 180), new Vector2(760, 60)), "ENJOYING SECTOR STRIKE?", 40, look.text, look.titleStyle);
+        UiKit.Label(UiKit.Element(card, "RateText", new Vector2(0, 128), new Vector2(700, 36)), "Tap the stars to rate us", look.bodySize, look.mutedText);
 
-        RectTransform stars = Look.Element(card, "starsHolder", new Vector2(0, 30), new Vector2(560, 110));
+        RectTransform stars = UiKit.Element(card, "starsHolder", new Vector2(0, 30), new Vector2(560, 110));
         rate.starsHolder = stars.transform;
         for (int i = 0; i < 5; i++)
         {
-            RectTransform star = Look.Element(stars, "Star_" + i, new Vector2((i - 2) * 108, 0), new Vector2(96, 96));
+            RectTransform star = UiKit.Element(stars, "Star_" + i, new Vector2((i - 2) * 108, 0), new Vector2(96, 96));
             Image outline = star.gameObject.AddComponent<Image>();
             outline.sprite = StarSprites.Empty;
             var button = star.gameObject.AddComponent<Button>();
             button.targetGraphic = outline;
             GameObject starObject = star.gameObject;
             button.onClick.AddListener(() => rate.StarClicked(starObject));
-            RectTransform mark = Look.Filler(star, "Filled");
-            Look.Fill(mark, Color.white, false).sprite = StarSprites.Filled;
+            RectTransform mark = UiKit.Filler(star, "Filled");
+            UiKit.Fill(mark, Color.white, false).sprite = StarSprites.Filled;
             mark.gameObject.SetActive(false);
         }
 
-        rate.send = Look.Button(card, "SendButtonClick()", "SEND", new Vector2(0, -90), new Vector2(300, 88), rate.SendButtonClick, accent: true);
-        Look.Button(card, "NotNowButton()", "NOT NOW", new Vector2(-150, -186), new Vector2(260, 64), rate.NotNowButton).GetComponentInChildren<Text>()!.fontSize = 24;
-        Look.Button(card, "NeverButton()", "NEVER", new Vector2(150, -186), new Vector2(260, 64), rate.NeverButton).GetComponentInChildren<Text>()!.fontSize = 24;
+        rate.send = UiKit.Button(card, "SendButtonClick()", "SEND", new Vector2(0, -90), new Vector2(300, 88), rate.SendButtonClick, accent: true);
+        UiKit.Button(card, "NotNowButton()", "NOT NOW", new Vector2(-150, -186), new Vector2(260, 64), rate.NotNowButton, look.bodySize);
+        UiKit.Button(card, "NeverButton()", "NEVER", new Vector2(150, -186), new Vector2(260, 64), rate.NeverButton, look.bodySize);
         return root;
     }
 

@@ -75,7 +75,8 @@ public sealed class Ravelle : Behaviour
         }
         Log.Info("OpenURL from Rate iosRate: " + value);
         // A package id goes into the query escaped, so a remote value cannot add to the store link.
-        string url = value.StartsWith("http", StringComparison.Ordinal) ? value : "market://details?id=" + Uri.EscapeDataString(value);
+        // "http" in any case is a web address ("HTTPS://…" too), not a package id.
+        string url = value.StartsWith("http", StringComparison.OrdinalIgnoreCase) ? value : "market://details?id=" + Uri.EscapeDataString(value);
         Application.OpenURL(url);
     }
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Support;
 
-/// <summary>Five-pointed star pictures drawn in code: an empty star (cyan rim, dark inside) and a filled amber one.</summary>
+/// <summary>Five-pointed star pictures drawn in code in the UI theme of their first use: an empty star (outline rim, dark inside) and a filled one in the accent colour.</summary>
 internal static class StarSprites
 {
     private const int Size = 96;
@@ -11,8 +12,10 @@ internal static class StarSprites
 
     private static Sprite? empty, filled;
 
-    internal static Sprite Empty => empty ??= Draw("StarEmpty", Look.Cyan, new Color(0.02f, 0.06f, 0.09f, 0.85f));
-    internal static Sprite Filled => filled ??= Draw("StarFilled", new Color(1f, 0.85f, 0.4f), Look.Amber);
+    internal static Sprite Empty => empty ??= Draw("StarEmpty", UiKit.theme.outline, UiKit.theme.card.WithAlpha(0.85f));
+    internal static Sprite Filled => filled ??= Draw("StarFilled", Lighter(UiKit.theme.accent), UiKit.theme.accent);
+
+    private static Color Lighter(Color c) => new(c.r + (1f - c.r) * 0.5f, c.g + (1f - c.g) * 0.5f, c.b + (1f - c.b) * 0.5f, c.a);
 
     private static Sprite Draw(string name, Color rim, Color inside)
     {

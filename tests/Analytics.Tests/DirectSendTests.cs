@@ -37,6 +37,20 @@ public class DirectSendTests
         Assert.Equal(1, t.Server.Count);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void Without_a_User_Agent_in_the_settings_direct_posts_name_the_games_player(string? setting)
+    {
+        using var t = new TrackerFixture();
+        BuildSettings.Current = BuildSettings.Current.With(setting is null ? """{ "gaUserAgent": null }""" : $$"""{ "gaUserAgent": "{{setting}}" }""");
+        TrackerFixture.Init();
+        t.WaitForHits(1);
+        Assert.Equal(GoogleAnalytics.DefaultUserAgent, t.Server.Requests[0].Header("User-Agent"));
+        Assert.Matches(@"^[A-Za-z][\w.-]*/\d+(\.\d+)*$", GoogleAnalytics.DefaultUserAgent);
+    }
+
     [Fact]
     public void A_missing_endpoint_is_a_failed_post()
     {

@@ -78,7 +78,7 @@ public class HitFormatTests
         GoogleAnalytics.LogEvent("Shop", "a&b=c", "x+y z/é", 1);
         t.WaitForHits(2);
 
-        string body = t.Server.Requests[1].body;
+        string body = t.Server.Requests[1].bodyText;
         Assert.Contains("ea=a%26b%3Dc&", body);
         Assert.Contains("el=x%2By", body);
         Assert.Contains("%C3%A9", body);

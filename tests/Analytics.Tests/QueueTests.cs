@@ -37,6 +37,21 @@ public class QueueTests
     }
 
     [Fact]
+    public void A_hit_first_posted_late_in_the_run_counts_its_queue_time_from_that_post()
+    {
+        using var t = QueuedTracker();
+        t.Host.RunFor(2.0);
+        t.Server.Down();
+        TrackerFixture.Init();
+        t.Host.RunFor(3.5);
+        t.Server.Up();
+        t.WaitForHits(1);
+
+        Assert.Equal("3000", t.Hits[0].Field("qt"));
+        Assert.Equal("start", t.Hits[0].Field("sc"));
+    }
+
+    [Fact]
     public void A_delivered_hit_is_not_queued_and_has_no_queue_time()
     {
         using var t = QueuedTracker();

@@ -135,6 +135,44 @@ public class SessionAndCustomFieldTests
     }
 
     [Fact]
+    public void An_exception_logged_on_a_worker_is_built_into_its_hit_on_the_main_thread()
+    {
+        using var t = Started();
+        int main = Environment.CurrentManagedThreadId;
+        int builtOn = 0;
+        Log.MessageReceived += (text, _, _) =>
+        {
+            if (text.StartsWith("UA: Exception (From a worker", StringComparison.Ordinal)) builtOn = Environment.CurrentManagedThreadId;
+        };
+        var worker = new Thread(() => Log.Write(LogKind.Exception, "From a worker", null, ""));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(0, builtOn);       // nothing is built on the worker itself
+        t.WaitForHits(2);
+
+        Assert.Equal(main, builtOn);
+        Assert.Equal("From a worker", t.Hits[1].Field("exd"));
+    }
+
+    [Fact]
+    public void The_tracker_survives_a_scene_load_and_still_reports_the_end_of_the_run()
+    {
+        using var t = new TrackerFixture();
+        SceneManager.Register("AnotherScene", _ => { });
+        TrackerFixture.Init();
+        t.WaitForHits(1);
+        GoogleAnalytics tracker = GoogleAnalytics.Instance;
+        SceneManager.LoadScene("AnotherScene");
+        t.Host.RunFrames(2);
+
+        Assert.True(tracker != null, "the tracker was destroyed with the scene");
+        Assert.Same(tracker, GoogleAnalytics.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<GoogleAnalytics>());
+        t.Host.Quit();
+        Assert.Equal(3, t.Server.Count);       // the start, then the run time and the end of the session
+    }
+
+    [Fact]
     public void Switching_exception_reporting_off_stops_the_hits()
     {
         using var t = Started();

@@ -21,7 +21,7 @@ internal sealed class TrackerFixture : IDisposable
         BuildSettings.Current = BuildSettings.Parse($$"""
             {
               "productName": "Sector Strike", "version": "2.4.1",
-              "gaCollectUrl": "{{Server.Url}}collect", "gaUserAgent": "{{UserAgent}}",
+              "gaCollectUrl": "{{Server.Url("collect")}}", "gaUserAgent": "{{UserAgent}}",
               "device": { "deviceId": "{{DeviceId}}", "systemLanguage": "German", "screen": { "width": 2400, "height": 1080 } }
             }
             """);

@@ -55,6 +55,20 @@ public class TrackerSetupTests
         Assert.Equal(1, t.Logged(LogKind.Warning, "GoogleAnalytics inited."));
     }
 
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(false, false, 0)]
+    public void Only_the_stored_logger_flag_decides_the_second_set_ups_warning(bool firstLogger, bool secondLogger, int warnings)
+    {
+        using var t = new TrackerFixture();
+        GoogleAnalytics.InitSDK("UA-1-1", firstLogger);
+        GoogleAnalytics.InitSDK("UA-1-1", secondLogger);
+        Assert.Equal(warnings, t.Logged(LogKind.Warning, "GoogleAnalytics inited."));
+        Assert.Equal(firstLogger, GoogleAnalytics.IsLogger);
+    }
+
     [Fact]
     public void Empty_tracking_id_warns_and_stays_off()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 using Xunit;
 
 namespace App.Tests;
@@ -119,7 +120,8 @@ public sealed class RunnerCommandTests : IDisposable
         foreach (int line in new[] { 4, 5 })
             Assert.Equal(blocked, lines.Contains($"FAIL line {line}: '{name}' is not interactable"));
         Assert.DoesNotContain("FAIL line 6: '" + name + "' is not interactable", lines);   // a release is never refused for that
-        Assert.Equal(reachable ? 1 : 0, taps);
+        // The click taps once; press then release is a real touch on the control, so it taps again.
+        Assert.Equal(reachable ? 2 : 0, taps);
     }
 
     [Fact]

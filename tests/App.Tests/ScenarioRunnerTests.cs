@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TestSupport;
 using Xunit;
 
 namespace App.Tests;
@@ -6,6 +7,7 @@ namespace App.Tests;
 /// <summary>The executable end to end: a headless scenario's exit code and output.</summary>
 public sealed class ScenarioRunnerTests
 {
+    /// <summary>Runs a scenario with every service address on loopback (and the scenario's own settings laid over them).</summary>
     private static (int code, string output) RunApp(string script, string? settingsFile = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ss-app-" + Guid.NewGuid().ToString("N"));
@@ -14,8 +16,8 @@ public sealed class ScenarioRunnerTests
         File.WriteAllText(scriptPath, script);
         string dll = Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { dll, "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", scriptPath }) psi.ArgumentList.Add(a);
-        if (settingsFile is not null) { psi.ArgumentList.Add("--settings"); psi.ArgumentList.Add(settingsFile); }
+        string settings = LoopbackSettings.WriteFile(dir, settingsFile is null ? null : File.ReadAllText(settingsFile));
+        foreach (string a in new[] { dll, "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", scriptPath, "--settings", settings }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
@@ -56,6 +58,23 @@ public sealed class ScenarioRunnerTests
         Assert.Equal(1, code);
         Assert.Contains("FAIL line 9: 'BtnOnBack()' is covered by", output);
         Assert.Contains("3 passed, 1 failed", output);
+    }
+
+    [Fact]
+    public void Press_holds_a_finger_on_each_control_until_its_release()
+    {
+        var (code, output) = RunApp(
+            "delete-all\nstart\nuntil-scene MainMenu 5\n" +
+            "press BtnPlay()\npress BtnToast()\nwait 0.5\nexpect-int MenuPlayTaps 0\n" +   // both held: nothing clicked yet
+            "release BtnPlay()\nexpect-int MenuPlayTaps 1\n" +                              // lifted on the control: a tap
+            "release BtnPlay()\n" +                                                         // line 10: no finger there any more
+            "press BtnToast()\n" +                                                          // line 11: still held
+            "release BtnToast()\npress NoSuchControl\n");
+        Assert.Equal(1, code);
+        Assert.Contains("FAIL line 10: 'BtnPlay()' is not held (press it first)", output);
+        Assert.Contains("FAIL line 11: 'BtnToast()' is already held", output);
+        Assert.Contains("FAIL line 13: no active object named 'NoSuchControl'", output);
+        Assert.Contains("2 passed, 3 failed", output);
     }
 
     /// <summary>The SDK's start-up with its log on, through the real executable, holds the exact start-up lines.</summary>

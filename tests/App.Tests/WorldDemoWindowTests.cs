@@ -11,7 +11,7 @@ public sealed class WorldDemoWindowTests(ITestOutputHelper output)
     [Fact]
     public async Task The_demo_shows_the_view_model_the_tracer_and_the_spot_light()
     {
-        var started = global::Tests.Shared.XvfbServer.Start(out string reason);
+        var started = TestSupport.XvfbServer.Start(out string reason);
         if (started is not { } x)
         {
             output.WriteLine($"skipped: {reason}");
@@ -71,7 +71,7 @@ public sealed class WorldDemoWindowTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(dir, true);
-            try { x.server.Kill(); x.server.WaitForExit(3000); } catch (InvalidOperationException) { }
+            try { TestSupport.XvfbServer.Stop(x.server); } catch (InvalidOperationException) { }
             x.server.Dispose();
         }
     }

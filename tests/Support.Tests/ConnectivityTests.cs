@@ -13,7 +13,7 @@ public class ConnectivityTests
         public readonly List<ConnectionResult> results = new();
 
         public Probes(string pathA = "", string pathB = "") =>
-            h = new SupportHost($$"""{ "connectivityProbeUrls": [ "{{a.Url}}{{pathA}}", "{{b.Url}}{{pathB}}" ] }""");
+            h = new SupportHost($$"""{ "connectivityProbeUrls": [ "{{a.Url(pathA)}}", "{{b.Url(pathB)}}" ] }""");
 
         public void Check() => Network.IsAvailable(results.Add);
 
@@ -86,6 +86,57 @@ public class ConnectivityTests
         Assert.Equal(0, p.a.Count + p.b.Count);
     }
 
+    /// <summary>Only exactly "false" switches: any other text leaves checking and probing on.</summary>
+    [Theory]
+    [InlineData("CHECK_INTERNET", "FALSE")]
+    [InlineData("CHECK_INTERNET", " false")]
+    [InlineData("CHECK_INTERNET", "no")]
+    [InlineData("CHECK_INTERNET", "")]
+    [InlineData("CHECK_INTERNET_URL", "False")]
+    [InlineData("CHECK_INTERNET_URL", "false ")]
+    [InlineData("CHECK_INTERNET_URL", "0")]
+    public void Only_exactly_false_switches_a_check_off(string key, string value)
+    {
+        using var p = new Probes();
+        Prefs.SetString(key, value);
+        p.Check();
+        Assert.True(p.RunUntilResult());
+        Assert.Equal(new[] { ConnectionResult.Working }, p.results);
+        Assert.True(p.a.Count + p.b.Count > 0, "the probes ran");
+    }
+
+    [Fact]
+    public void One_loop_runs_however_often_it_is_started()
+    {
+        using var p = new Probes();
+        Network.IsAvailable();
+        Network.IsAvailable();
+        ConnectionManager.Instance.CheckConnectionLoop();
+        p.h.Host.RunFor(3.05);
+        Assert.True(p.h.Host.RunUntil(() => p.a.Count + p.b.Count >= 2, 2));
+        p.h.Host.RunFor(0.5);
+        Assert.Equal((1, 1), (p.a.Count, p.b.Count));
+        p.h.Host.RunFor(5.0);
+        Assert.Equal((2, 2), (p.a.Count, p.b.Count));
+    }
+
+    [Fact]
+    public void Each_offline_check_replaces_the_popup_rather_than_stacking_another()
+    {
+        using var p = new Probes();
+        p.a.Down();
+        p.b.Down();
+        Network.IsAvailable();
+        p.h.Host.RunFor(3.2);
+        GameObject? first = Popup();
+        Assert.NotNull(first);
+        p.h.Host.RunFor(6.5);     // three more offline checks, 2 s apart
+        Canvas[] shown = Array.FindAll(EngineObject.FindObjectsOfType<Canvas>(), c => c.gameObject.name == "InternetAvailability(Clone)");
+        Assert.Single(shown);
+        Assert.NotSame(first, shown[0].gameObject);
+        Assert.Same(shown[0].gameObject, ConnectionManager.Instance.internetPopupCanvas);
+    }
+
     [Fact]
     public void Checking_off_means_the_loop_never_shows_the_popup()
     {
@@ -148,12 +199,26 @@ public class ConnectivityTests
         Assert.True(p.h.Host.RunUntil(() => Popup() is null, 1.0));
     }
 
-    [Fact]
-    public void With_no_site_to_probe_the_check_reports_that_none_answered()
+    [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, ConnectionResult.Working)]
+    [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, ConnectionResult.Working)]
+    [InlineData(NetworkReachability.NotReachable, ConnectionResult.NetorkCardDisabled)]
+    public void With_no_site_to_probe_the_platforms_reachability_decides(NetworkReachability reach, ConnectionResult expected)
     {
-        using var h = new SupportHost();
+        using var h = new SupportHost("""{ "connectivityProbeUrls": [ "", "  " ] }""");
+        Application.internetReachability = reach;
         var results = new List<ConnectionResult>();
         Network.IsAvailable(results.Add);
-        Assert.Equal(new[] { ConnectionResult.CannotReachWebsite }, results);
+        Assert.Equal(new[] { expected }, results);
+    }
+
+    [Fact]
+    public void Online_with_no_site_to_probe_the_loop_never_covers_the_screen()
+    {
+        using var h = new SupportHost();
+        Network.IsAvailable();
+        h.Host.RunFor(15);
+        Assert.Null(Popup());
+        Assert.Equal(5f, ConnectionManager.Instance.repeatTime);
     }
 }

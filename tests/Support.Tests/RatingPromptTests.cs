@@ -60,6 +60,19 @@ public class RatingPromptTests
     }
 
     [Fact]
+    public void The_prompt_has_exactly_five_stars_and_the_fifth_fills_them_all()
+    {
+        using var h = new SupportHost();
+        Ravelle.Instance.ShowRatePopup(4, null);
+        h.Host.RunFrames(2);
+        Transform holder = GameObject.Find("RatePanel")!.GetComponent<RateStar>()!.starsHolder!;
+        Assert.Equal(new[] { "Star_0", "Star_1", "Star_2", "Star_3", "Star_4" }, Enumerable.Range(0, holder.childCount).Select(i => holder.GetChild(i).name));
+        Click("Star_4");
+        Assert.All(Enumerable.Range(0, 5), i => Assert.True(Filled(i)));
+        Assert.True(GameObject.Find("RatePanel")!.GetComponent<RateStar>()!.openUrl);
+    }
+
+    [Fact]
     public void Not_now_closes_after_the_close_state_stores_nothing_and_the_prompt_comes_again()
     {
         using var h = new SupportHost();
@@ -116,6 +129,7 @@ public class RatingPromptTests
     [InlineData("https://store.example.test/app?id=1&ref=rate", "https://store.example.test/app?id=1&ref=rate", "OpenURL from Rate iosRate: https://store.example.test/app?id=1&ref=rate")]
     [InlineData("com.sectorstrike.fps", Store, "OpenURL from Rate iosRate: com.sectorstrike.fps")]
     [InlineData("com.evil&id=other", "https://play.google.com/store/apps/details?id=com.evil%26id%3Dother", "OpenURL from Rate iosRate: com.evil&id=other")]
+    [InlineData("HTTPS://store.example.test/app", "https://store.example.test/app", "OpenURL from Rate iosRate: HTTPS://store.example.test/app")]
     public void The_store_page_follows_the_stored_address(string stored, string? opened, string line)
     {
         using var h = new SupportHost();

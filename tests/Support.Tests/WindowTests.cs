@@ -71,8 +71,7 @@ public class WindowTests(ITestOutputHelper output)
     [Fact]
     public void Toast_connectivity_popup_and_rating_prompt_draw_over_the_menu_and_answer_taps()
     {
-        using XDisplay? display = XDisplay.Open(out string reason);
-        if (display is null)
+        if (!XDisplay.Available(out string reason))
         {
             output.WriteLine("Skipped: " + reason);
             return;
@@ -82,7 +81,7 @@ public class WindowTests(ITestOutputHelper output)
         siteA.Down();
         siteB.Down();
         BuildSettings previous = BuildSettings.Current;
-        BuildSettings.Current = BuildSettings.Parse($$"""{ "connectivityProbeUrls": [ "{{siteA.Url}}", "{{siteB.Url}}" ] }""");
+        BuildSettings.Current = BuildSettings.Parse($$"""{ "connectivityProbeUrls": [ "{{siteA.Url()}}", "{{siteB.Url()}}" ] }""");
         try
         {
             var backend = new RaylibBackend(new BackendSettings { audio = false, vsync = false, frameRateCap = 0, resizable = false });

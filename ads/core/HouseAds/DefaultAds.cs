@@ -35,7 +35,7 @@ public sealed class DefaultAds : IAdsManager
             if (fields.Length < 2) continue;
             string target = fields[0].Trim();
             // Installed apps are not promoted.
-            if (Application.platform == RuntimePlatform.Android && !target.StartsWith("http", StringComparison.Ordinal)
+            if (Application.platform == RuntimePlatform.Android && !CorvaneUtils.IsWebAddress(target)
                 && CorvaneUtils.PackageAppIsPresent(target))
                 continue;
             var data = new MoreGameData { url = target, icon = fields[1].Trim() };
@@ -158,13 +158,14 @@ public sealed class DefaultAds : IAdsManager
     {
         try
         {
-            if (Application.platform == RuntimePlatform.Android && !target.StartsWith("http", StringComparison.Ordinal))
-                Application.OpenURL("market://details?id=" + target);
+            if (Application.platform == RuntimePlatform.Android && !CorvaneUtils.IsWebAddress(target))
+                Application.OpenURL(CorvaneUtils.MarketLink(target));
             else Application.OpenURL(target);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // A target that cannot be opened is passed over; the close callback still fires.
+            Log.Warning("House ad target " + target + " could not be opened: " + e.Message);
         }
     }
 
@@ -192,10 +193,14 @@ public sealed class DefaultAds : IAdsManager
         return Canvas.Create(CanvasName, order);
     }
 
+    /// <summary>Largest house-ad picture download accepted, in bytes.</summary>
+    public const long MaxPictureBytes = 8L << 20;
+
     /// <summary>Downloads a picture; on success the callback gets it, on failure the error is logged.</summary>
     public IEnumerator Download(string url, Action<Sprite> callback)
     {
         using WebRequest request = WebRequest.GetTexture(url);
+        request.maxResponseBytes = MaxPictureBytes;
         yield return request.SendWebRequest();
         if (request.result == WebResult.Success && request.texture is { } texture) callback(new Sprite(texture, url));
         else LogUtils.Log(request.error);

@@ -92,6 +92,7 @@ public partial class BaseCorvaneManager
             }
             else request = WebRequest.Get(RemoteConfigRequest.PlainAddress(url, PlainRequestQuery()));
             if (timeOut > 0) request.timeout = timeOut;
+            request.maxResponseBytes = RemoteConfigRequest.MaxAnswerBytes;
             request.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
             request.SetRequestHeader("Pragma", "no-cache");
             sending = request.SendWebRequest();
@@ -134,6 +135,7 @@ public partial class BaseCorvaneManager
         try
         {
             request = WebRequest.Get(Prefs.GetString(IP_API_URL, CorvaneSettings.ipApiUrl));
+            request.maxResponseBytes = RemoteConfigRequest.MaxAnswerBytes;
             request.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
             request.SetRequestHeader("Pragma", "no-cache");
             sending = request.SendWebRequest();

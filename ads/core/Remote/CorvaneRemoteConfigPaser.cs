@@ -7,6 +7,7 @@ namespace Corvane;
 /// condition on an already stored value ("SEQ_", "GT_", "LE_", "EQ_", "BW_") stores its grouped value only when
 /// the condition holds. Pairs are handled in the order received, so a later pair overwrites an earlier one; a
 /// malformed pair is logged and skipped, and the rest are still saved.
+/// Values in log lines are cut to 200 characters: they come from a server.
 /// </summary>
 public static class CorvaneRemoteConfigPaser
 {
@@ -24,7 +25,7 @@ public static class CorvaneRemoteConfigPaser
                 catch (Exception e)
                 {
                     if (LogUtils.Enabled)
-                        LogUtils.LogError("DravoRemoteConfig error key " + (key % Colorize.Yellow) + " |val: " + (val % Colorize.Yellow) + " | " + (e.Message % Colorize.Red));
+                        LogUtils.LogError("DravoRemoteConfig error key " + (key % Colorize.Yellow) + " |val: " + (WebRequest.LogExcerpt(val) % Colorize.Yellow) + " | " + (e.Message % Colorize.Red));
                 }
             }
         }
@@ -40,10 +41,10 @@ public static class CorvaneRemoteConfigPaser
         {
             if (holds) SaveData(val);
             else if (LogUtils.Enabled)
-                LogUtils.Log("DravoRemoteConfig ignore - Cached: [ " + storedKey + "=" + storedShown + "] |key " + (key % Colorize.Yellow) + " |val: " + (val % Colorize.Yellow));
+                LogUtils.Log("DravoRemoteConfig ignore - Cached: [ " + storedKey + "=" + storedShown + "] |key " + (key % Colorize.Yellow) + " |val: " + (WebRequest.LogExcerpt(val) % Colorize.Yellow));
             return;
         }
-        if (LogUtils.Enabled) LogUtils.Log("DravoRemoteConfig saved |key " + (key % Colorize.Yellow) + " |val: " + (val % Colorize.Yellow));
+        if (LogUtils.Enabled) LogUtils.Log("DravoRemoteConfig saved |key " + (key % Colorize.Yellow) + " |val: " + (WebRequest.LogExcerpt(val) % Colorize.Yellow));
         Prefs.SetString(key, val);
     }
 
@@ -64,13 +65,13 @@ public static class CorvaneRemoteConfigPaser
         int eq = val.IndexOf('=');
         if (eq < 0)
         {
-            if (LogUtils.Enabled) LogUtils.Log("DravoRemoteConfig save trick error format missing = char: " + (val % Colorize.Red));
+            if (LogUtils.Enabled) LogUtils.Log("DravoRemoteConfig save trick error format missing = char: " + (WebRequest.LogExcerpt(val) % Colorize.Red));
             return;
         }
         int next = val.IndexOf('=', eq + 1);
         string key = val[..eq];
         string value = next < 0 ? val[(eq + 1)..] : val[(eq + 1)..next];
         Prefs.SetString(key, value);
-        if (LogUtils.Enabled) LogUtils.Log("DravoRemoteConfig saved trick |key " + key + " |val: " + value);
+        if (LogUtils.Enabled) LogUtils.Log("DravoRemoteConfig saved trick |key " + key + " |val: " + WebRequest.LogExcerpt(value));
     }
 }

@@ -7,6 +7,8 @@ public static class RemoteConfigRequest
 {
     /// <summary>The first label of the Firebase Remote Config REST host.</summary>
     public const string FirebaseHostLabel = "firebaseremoteconfig";
+    /// <summary>Largest configuration or IP lookup answer accepted, in bytes.</summary>
+    public const long MaxAnswerBytes = 1L << 20;
     /// <summary>Where the app id starts in a Firebase fetch address.</summary>
     public const string AppIdMarker = "&appId=";
 

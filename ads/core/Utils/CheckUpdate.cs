@@ -31,15 +31,15 @@ public static class CheckUpdate
     {
         string target = Prefs.GetString(PACKAGE_UPDATE, "").Trim();
         if (target.Length == 0 || target.Equals("false", StringComparison.OrdinalIgnoreCase)) return;
-        if (!target.StartsWith("http", StringComparison.Ordinal))
+        if (!CorvaneUtils.IsWebAddress(target))
         {
-            if (Application.platform == RuntimePlatform.Android) target = "market://details?id=" + target;
+            if (Application.platform == RuntimePlatform.Android) target = CorvaneUtils.MarketLink(target);
             else if (CorvaneConst.IsApple)
             {
                 // The App Store page address is a build setting; without one there is no page to open.
                 string page = CorvaneSettings.appStoreUrl;
                 if (page.Length == 0) return;
-                target = page + target;
+                target = page + Uri.EscapeDataString(target);
             }
             else return;
         }

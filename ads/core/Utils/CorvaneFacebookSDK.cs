@@ -8,6 +8,8 @@ public static class CorvaneFacebookSDK
 {
     internal const string FACEBOOK_SDK_ID = "FACEBOOK_SDK_ID";
     internal const string FBSDK = "FBSDK";
+    /// <summary>Largest answer to the install ping accepted, in bytes.</summary>
+    public const long MaxAnswerBytes = 64 * 1024;
 
     private static bool initializedFlag;
 
@@ -55,9 +57,12 @@ public static class CorvaneFacebookSDK
         request.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
         request.SetRequestHeader("Pragma", "no-cache");
         request.SetRequestHeader("Accept", "application/json");
+        request.maxResponseBytes = MaxAnswerBytes;
         yield return request.SendWebRequest();
 
-        if (request.result == WebResult.Success) Platform.Log.Info("Facebook inited: " + request.text);
+        // The answer is the server's text: shown, shortened, only while the SDK log is on.
+        if (request.result == WebResult.Success)
+            Platform.Log.Info("Facebook inited: " + (LogUtils.Enabled ? WebRequest.LogExcerpt(request.text) : $"({request.bytes.Length} bytes)"));
         else Platform.Log.Info("Facebook error: " + request.error);
     }
 

@@ -22,6 +22,12 @@ public static class CorvaneUtils
     /// <summary>The platform's unique device identifier.</summary>
     public static string GetUniqueIdentifier() => SystemInfo.deviceUniqueIdentifier;
 
+    /// <summary>True when a store target is a web address ("http" in any case), false when it is a package id.</summary>
+    public static bool IsWebAddress(string target) => target.StartsWith("http", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The Google Play deep link of a package id; the id is escaped, so a remote value cannot add query parameters.</summary>
+    public static string MarketLink(string packageId) => "market://details?id=" + Uri.EscapeDataString(packageId);
+
     /// <summary>The current Android activity, from the player class's static "currentActivity" field.</summary>
     public static AndroidJavaObject GetActivity()
     {

@@ -38,8 +38,12 @@ public sealed class AdmobInter : BaseAdvertiser
     /// <summary>The interstitial closed.</summary>
     public void HandleInterstitialClose() => HandleAdsClosed();
 
-    /// <summary>The interstitial could not be shown: logged only; the slot keeps its status.</summary>
-    public void HandleOnAdFailedToShow(AdmobErrorEventArgs args) => LogUtils.Log(advertiserName + " OnAdFailedToShow event received");
+    /// <summary>The interstitial could not be shown: logged; the slot keeps its status.</summary>
+    public void HandleOnAdFailedToShow(AdmobErrorEventArgs args)
+    {
+        BaseCorvaneManager.Instance.FullScreenAdEnded();
+        LogUtils.Log(advertiserName + " OnAdFailedToShow event received");
+    }
 
     /// <summary>The player left the app through the interstitial (no notification is wired to it).</summary>
     public void HandleInterstitialLeftApplication() => LogUtils.Log(advertiserName + " LeftApplication event received");

@@ -49,11 +49,20 @@ public sealed class AdmobManager : NetworkAdsManager<AdmobBaner, AdmobInter, Adm
         }
     }
 
-    /// <summary>Returning to the foreground shows an app-open ad, when "OPENADS_PAUSEAPP" is "true".</summary>
+    /// <summary>
+    /// Returning to the foreground shows an app-open ad, when "OPENADS_PAUSEAPP" is "true", unless the game comes
+    /// back from one of our own full-screen ads (an app-open ad right after every interstitial would be ad over ad).
+    /// </summary>
     public void OnAppStateChanged(AppState state)
     {
-        if (state == AppState.Foreground && Prefs.GetString("OPENADS_PAUSEAPP", "true") == "true")
-            AppOpenAdManager.Instance.ShowAdIfAvailable();
+        if (state != AppState.Foreground || Prefs.GetString("OPENADS_PAUSEAPP", "true") != "true") return;
+        // While an app-open ad is up the show below refuses (and says so): only the skip is ours to decide.
+        if (BaseCorvaneManager.Instance.pausedByOwnAd && !AppOpenAdManager.Instance.IsShowingAd)
+        {
+            LogUtils.Log("No app-open ad on this return: the game comes back from its own full-screen ad");
+            return;
+        }
+        AppOpenAdManager.Instance.ShowAdIfAvailable();
     }
 
     /// <summary>The start count from which app-open ads run: "ADMOB_OPENADS_ENABLE", 2 when it does not parse.</summary>

@@ -39,9 +39,12 @@ public sealed class AdmobReward : BaseAdvertiser
     /// <summary>The rewarded ad failed to load.</summary>
     public void HandleRewardBasedVideoFailedToLoad(AdmobErrorEventArgs args) => HandleAdsAdFailed(AdmobErrors.MessageOf(args));
 
-    /// <summary>The rewarded ad could not be shown: logged only.</summary>
-    public void HandleRewardedAdFailedToShow(AdmobErrorEventArgs args) =>
+    /// <summary>The rewarded ad could not be shown: logged; the slot keeps its status.</summary>
+    public void HandleRewardedAdFailedToShow(AdmobErrorEventArgs args)
+    {
+        BaseCorvaneManager.Instance.FullScreenAdEnded();
         LogUtils.LogError(advertiserName + " HandleRewardedAdFailedToShow event received with message: " + AdmobErrors.MessageOf(args));
+    }
 
     /// <summary>The rewarded ad is opening.</summary>
     public void HandleRewardedAdOpening() => LogUtils.LogError(advertiserName + " HandleRewardedAdOpening event received");

@@ -62,6 +62,7 @@ public sealed class AppOpenAdManager
         held.Presented += HandleAdDidPresentFullScreenContent;
         held.ImpressionRecorded += HandleAdDidRecordImpression;
         held.Paid += HandlePaidEvent;
+        BaseCorvaneManager.Instance.FullScreenAdHandedOver();
         held.Show();
     }
 
@@ -86,6 +87,7 @@ public sealed class AppOpenAdManager
     public void HandleAdDidDismissFullScreenContent()
     {
         LogUtils.Log("Closed app open ad");
+        BaseCorvaneManager.Instance.FullScreenAdEnded();
         ad = null;
         isShowingAd = false;
         LoadAd();
@@ -95,6 +97,7 @@ public sealed class AppOpenAdManager
     public void HandleAdFailedToPresentFullScreenContent(AdmobLoadError error)
     {
         LogUtils.LogError("Failed to present the ad (reason: " + error.message);
+        BaseCorvaneManager.Instance.FullScreenAdEnded();
         ad = null;
         LoadAd();
     }

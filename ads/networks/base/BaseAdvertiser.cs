@@ -88,6 +88,7 @@ public class BaseAdvertiser
             rewardHandler = rewardCallback;
             closeHandler = closeCallback;
             lastShowInter = Clock.NowTicks;
+            if (supportedAdTypes != SupportedAdTypes.Banner) BaseCorvaneManager.Instance.FullScreenAdHandedOver();
             ShowAdsImpl();
             SendEvent(Step.Show);
             return true;
@@ -178,6 +179,7 @@ public class BaseAdvertiser
         LogUtils.Log("============== " + advertiserName + " HandleAdsClosed. ==============");
         AdsCloseEventHandler? callback = closeHandler;
         closeHandler = null;
+        BaseCorvaneManager.Instance.FullScreenAdEnded();
         // A caller's callback that throws must not leave the slot holding a used ad.
         try { callback?.Invoke(true, gotReward); }
         finally { RequestAds(); }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Corvane;
 
@@ -41,11 +42,16 @@ public sealed class MediationDebugHotkey : Behaviour
         DontDestroyOnLoad(canvas.gameObject);
         overlay = canvas.gameObject;
         // Dims the scene behind and keeps taps from reaching it while the panel is open.
-        var backdrop = new GameObject("MediationBackdrop");
-        backdrop.transform.SetParent(canvas.transform, false);
-        backdrop.AddComponent<RectTransform>().Stretch();
-        backdrop.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.8f);
-        MediationDebugPanel.Build(canvas.transform, new Vector2(0, 20), new Vector2(1200, 560));
-        UiKit.Button(canvas.transform, "CloseMediationPanel", "CLOSE (F9)", new Vector2(0, -310), new Vector2(260, 64), Toggle, 24);
+        UiKit.Dimmer(UiKit.Filler(canvas, "MediationBackdrop"));
+        // The panel hangs from the top and the close control sits at the bottom of the screen that a banner
+        // leaves free, whichever edge the banner takes and whenever it comes.
+        RectTransform area = UiKit.Filler(canvas, "MediationSafeArea");
+        area.gameObject.AddComponent<SafeArea>();
+        var size = new Vector2(1200, 560);
+        RectTransform holder = UiKit.Element(area, "MediationHolder", Vector2.Zero, size);
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -16), size, new Vector2(0.5f, 1f));
+        MediationDebugPanel.Build(holder, Vector2.Zero, size, card: true);
+        RectTransform close = UiKit.Button(area, "CloseMediationPanel", "CLOSE (F9)", Vector2.Zero, new Vector2(260, 64), Toggle, 24).GetComponent<RectTransform>()!;
+        close.Place(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(260, 64), new Vector2(0.5f, 0f));
     }
 }

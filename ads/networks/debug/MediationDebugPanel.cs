@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Corvane;
 
@@ -25,10 +26,18 @@ public sealed class MediationDebugPanel : Behaviour
     /// <summary>The summary line's text (mode, starts, gap, house ad).</summary>
     public string summaryText => summary?.text ?? "";
 
-    /// <summary>Builds the panel under a parent rectangle, centred at a position.</summary>
-    public static MediationDebugPanel Build(Transform parent, Vector2 position, Vector2 size)
+    /// <summary>
+    /// Builds the panel under a parent rectangle, centred at a position: a translucent panel on a screen of its
+    /// own, or, as a <paramref name="card"/> over another screen, the near-opaque card that hides what is behind it.
+    /// </summary>
+    public static MediationDebugPanel Build(Component parent, Vector2 position, Vector2 size, bool card = false)
     {
-        Image bg = UiKit.Panel(parent, "MediationPanel", position, size, new Vector2(0.5f, 0.5f));
+        Image bg = UiKit.Panel(parent, "MediationPanel", position, size);
+        if (card)
+        {
+            bg.color = UiKit.theme.card;
+            bg.hidesUiBehind = true;
+        }
         Transform t = bg.transform;
         UiKit.Label(t, "MediationTitle", "MEDIATION", 32, new Vector2(0, size.Y / 2 - 30), new Vector2(size.X - 40, 44));
         var panel = bg.gameObject.AddComponent<MediationDebugPanel>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Game.Assets;
 

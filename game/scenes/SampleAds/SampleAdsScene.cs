@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Game.Scenes;
 

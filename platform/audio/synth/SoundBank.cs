@@ -1,69 +1,50 @@
 namespace Platform.Audio.Synth;
 
 /// <summary>
-/// Every sound of the game, synthesised once per process and registered in <see cref="Resources"/> under its
-/// name (<c>Resources.Load&lt;AudioClip&gt;("pistol_shot")</c>), so headless runs know the same clip lengths as
-/// the window. The names are listed in this folder's README.
+/// Named synthesised sounds: whoever owns a sound adds its recipe, the bank makes each clip once per process (on
+/// first use) and registers it in <see cref="Resources"/> under its name, so <c>Resources.Load&lt;AudioClip&gt;(name)</c>
+/// finds it in the window and in headless runs alike. The engine adds no sounds of its own: the game registers
+/// its set at start.
 /// </summary>
 public static class SoundBank
 {
     private static readonly object gate = new();
-    private static Dictionary<string, AudioClip>? clips;
+    private static readonly Dictionary<string, Func<float[]>> recipes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
 
-    /// <summary>The recipes, by clip name.</summary>
-    private static IEnumerable<(string name, Func<float[]> make)> Recipes()
+    /// <summary>Adds the recipe of a named sound, made on first use; false (and the first recipe kept, so clips
+    /// already handed out stay the ones in use) when the name is taken.</summary>
+    public static bool Add(string name, Func<float[]> recipe)
     {
-        yield return ("knife_swing", SoundRecipes.Knife);
-        yield return ("pistol_shot", SoundRecipes.Pistol);
-        yield return ("shotgun_shot", SoundRecipes.Shotgun);
-        yield return ("rifle_shot", SoundRecipes.Rifle);
-        yield return ("gatling_shot", SoundRecipes.Gatling);
-        yield return ("sniper_shot", SoundRecipes.Sniper);
-        yield return ("launcher_shot", SoundRecipes.Launcher);
-        yield return ("enemy_shot", SoundRecipes.EnemyShot);
-        yield return ("empty_click", SoundRecipes.EmptyClick);
-        yield return ("explosion", SoundRecipes.Explosion);
-        yield return ("grenade_throw", SoundRecipes.Throw);
-        for (int i = 0; i < 5; i++) { int id = i; yield return ($"ui_click_{id}", () => SoundRecipes.Click(id)); }
-        for (int i = 0; i < 3; i++) { int v = i; yield return ($"coin_{v}", () => SoundRecipes.Coin(v * 2)); }
-        for (int i = 0; i < 4; i++) { int v = i; yield return ($"footstep_{v}", () => SoundRecipes.Footstep(v)); }
-        yield return ("reload_mag_out", () => SoundRecipes.Mechanical(0.25f, 820f, 2500f, 113));
-        yield return ("reload_mag_in", () => SoundRecipes.Mechanical(0.3f, 640f, 1800f, 127, 0.06f));
-        yield return ("reload_slide", () => SoundRecipes.Mechanical(0.35f, 1100f, 3500f, 131, 0.12f));
-        yield return ("reload_shell", () => SoundRecipes.Mechanical(0.2f, 1500f, 3000f, 137));
-        yield return ("reload_bolt", () => SoundRecipes.Mechanical(0.4f, 520f, 1500f, 139, 0.15f));
-        yield return ("headshot", SoundRecipes.Headshot);
-        for (int i = 0; i < 3; i++) { int v = i; yield return ($"death_{v}", () => SoundRecipes.Death(v)); }
-        yield return ("planting_loop", SoundRecipes.Planting);
-        yield return ("breathing", SoundRecipes.Breathing);
-        yield return ("jump_land", SoundRecipes.JumpLand);
-        yield return ("music_home", SoundRecipes.MusicHome);
-        yield return ("music_missions", SoundRecipes.MusicMissions);
-        yield return ("music_complete", SoundRecipes.MusicComplete);
-        yield return ("music_failed", SoundRecipes.MusicFailed);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(recipe);
+        lock (gate) return recipes.TryAdd(name, recipe);
     }
 
-    /// <summary>Every clip by name, synthesised on first use.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> Clips
+    /// <summary>The names of every sound added, in no particular order.</summary>
+    public static IReadOnlyCollection<string> Names
     {
-        get
+        get { lock (gate) return recipes.Keys.ToArray(); }
+    }
+
+    /// <summary>A clip by name, made from its recipe on first use; null when no recipe has that name.</summary>
+    public static AudioClip? Get(string name)
+    {
+        lock (gate)
         {
-            lock (gate)
-            {
-                if (clips is not null) return clips;
-                var built = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-                foreach (var (name, make) in Recipes()) built[name] = new AudioClip(name, make(), Synth.Rate);
-                return clips = built;
-            }
+            if (clips.TryGetValue(name, out AudioClip? clip)) return clip;
+            if (!recipes.TryGetValue(name, out Func<float[]>? make)) return null;
+            clip = new AudioClip(name, make(), Synth.Rate);
+            clips[name] = clip;
+            return clip;
         }
     }
 
-    /// <summary>Registers every clip in <see cref="Resources"/> (safe to call more than once).</summary>
+    /// <summary>Makes every clip not made yet and registers all of them in <see cref="Resources"/> (safe to call again,
+    /// and called again by a backend after a new host has reset the resources).</summary>
     public static void Register()
     {
-        foreach (var (name, clip) in Clips) Resources.RegisterObject(name, clip);
+        foreach (string name in Names)
+            if (Get(name) is { } clip) Resources.RegisterObject(name, clip);
     }
-
-    /// <summary>A clip by name, or null when the bank has none of that name.</summary>
-    public static AudioClip? Get(string name) => Clips.TryGetValue(name, out AudioClip? c) ? c : null;
 }

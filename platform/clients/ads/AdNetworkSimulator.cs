@@ -3,9 +3,12 @@ namespace Platform.Clients.Ads;
 /// <summary>
 /// The one simulator behind every ad-network client stand-in. A load ends, after a latency drawn from the
 /// network's profile, in a fill or a failure; a show draws the ad in the window above everything and blocks the
-/// game's input and sound while a full-screen ad is up, as on a phone. Every notification reaches the clients on
-/// the main thread. Tests drive it directly (<see cref="FillNow"/>, <see cref="FailNow"/>, <see cref="RewardNow"/>,
-/// <see cref="CloseNow"/>) instead of waiting.
+/// game's input and sound while a full-screen ad is up, as on a phone. On a phone a full-screen ad runs in an
+/// activity of its own, so the game goes to the background when it opens and comes back when it closes: the
+/// simulator reports both through the host's focus path (the game gets OnApplicationFocus and
+/// OnApplicationPause at the next frame). Every notification reaches the clients on the main thread. Tests drive
+/// it directly (<see cref="FillNow"/>, <see cref="FailNow"/>, <see cref="RewardNow"/>, <see cref="CloseNow"/>)
+/// instead of waiting.
 /// </summary>
 public static class AdNetworkSimulator
 {
@@ -85,6 +88,7 @@ public static class AdNetworkSimulator
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
         ad.view = AdOverlayView.FullScreen(ad, () => Close(ad));
+        EngineHost.Current?.SetFocus(false);     // the ad's activity takes the foreground
         ad.listener.OnSimOpened(ad);
         return true;
     }
@@ -264,6 +268,7 @@ public static class AdNetworkSimulator
         AudioListener.pause = s.audioWasPaused;
         Cursor.lockState = s.cursorWasLocked;
         Cursor.visible = s.cursorWasVisible;
+        EngineHost.Current?.SetFocus(true);      // the game's activity comes back
         ad.listener.OnSimClosed(ad, ad.completed);
     }
 

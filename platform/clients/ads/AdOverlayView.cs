@@ -76,6 +76,7 @@ internal sealed class AdOverlayView
         strip.rectTransform.Place(new Vector2(0.5f, y), Vector2.Zero, size, new Vector2(0.5f, y));
         strip.outlineColor = Outline;
         strip.outlineWidth = 1f;
+        ScreenInsets.Reserve(strip.rectTransform);   // overlays keep their controls out of the banner's strip
         AddText(strip.transform, "AdBannerLabel", ad.network + " test banner · " + (smart ? "smart" : "320×50"), 18, Vector2.Zero, size);
         return view;
     }

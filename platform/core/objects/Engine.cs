@@ -30,6 +30,7 @@ internal static class Engine
             g.isDestroyed = true;
         }
         objects.Clear();
+        destroyedInList = 0;
         updates.Clear();
         fixedUpdates.Clear();
         lateUpdates.Clear();
@@ -258,13 +259,17 @@ internal static class Engine
         ForgetDestroyed();
     }
 
-    private static bool anyDestroyedObject;
+    private static int destroyedInList;
 
-    /// <summary>Drops destroyed objects from the world list in one pass (one removal each would make a scene unload quadratic).</summary>
+    /// <summary>
+    /// Drops destroyed objects from the world list in one pass (one removal each would make a scene unload
+    /// quadratic), once they are a quarter of it: a pass every frame that destroys anything would make each
+    /// despawn cost as much as the whole world. Lookups skip destroyed objects meanwhile.
+    /// </summary>
     private static void ForgetDestroyed()
     {
-        if (!anyDestroyedObject) return;
-        anyDestroyedObject = false;
+        if (destroyedInList == 0 || destroyedInList * 4 < objects.Count) return;
+        destroyedInList = 0;
         objects.RemoveAll(static g => g.isDestroyed);
     }
 
@@ -292,7 +297,7 @@ internal static class Engine
         for (int i = 0; i < comps.Count; i++) comps[i].isDestroyed = true;
         go.isDestroyed = true;
         if (detach && go.transform.parent is not null) go.transform.parent.childList.Remove(go.transform);
-        anyDestroyedObject = true;      // leaves the world list in ForgetDestroyed; lookups skip it already
+        destroyedInList++;      // leaves the world list in ForgetDestroyed; lookups skip it already
     }
 
     /// <summary>Destroys every root object of a scene at once (scene unload).</summary>

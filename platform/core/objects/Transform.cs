@@ -15,20 +15,45 @@ public sealed class Transform : Component
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
     private Transform? parentTransform;
-    private readonly List<Transform> children = new();
+    private readonly ChildList children = new();
+    internal int siblingSlot = -1;              // place in the parent's child list (see ChildList)
 
     private bool worldDirty = true;
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
 
+    private bool changed = true;
+    private int changeCount;
+
     /// <summary>Set whenever this transform or an ancestor changes; cleared by whoever reads it.</summary>
-    public bool hasChanged { get; set; } = true;
+    public bool hasChanged
+    {
+        get => changed;
+        set
+        {
+            changed = value;
+            // A clean node is one that later moves of its ancestors reach again (see MarkDirty).
+            if (!value) Refresh();
+        }
+    }
 
-    /// <summary>Increments on every change of the world pose (for caches such as the physics broad phase).</summary>
-    public int version { get; private set; }
+    /// <summary>Changes whenever the world pose changed since it was last read (for caches such as the physics broad phase).</summary>
+    public int version
+    {
+        get
+        {
+            // Read clean, so that the next move of an ancestor reaches this node and changes it again.
+            Refresh();
+            return changeCount;
+        }
+    }
 
-    /// <summary>Increments whenever any transform changes, so a cache can tell at once that nothing moved.</summary>
-    internal static int changeStamp;
+    /// <summary>Live colliders on this object: while there are any, its moves are reported in <see cref="movedTracked"/>.</summary>
+    internal int trackedBy;
+
+    /// <summary>Tracked transforms that went from clean to moved since the physics world last looked (a transform may
+    /// appear more than once). Every move of a clean transform passes through the dirty walk, so none is missed.</summary>
+    internal static readonly List<Transform> movedTracked = new(64);
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? parent
@@ -260,16 +285,10 @@ public sealed class Transform : Component
     }
 
     /// <summary>Index among the parent's children.</summary>
-    public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => parentTransform is null ? 0 : parentTransform.children.IndexOf(this);
 
     /// <summary>Moves among the parent's children (drawing order for UI).</summary>
-    public void SetSiblingIndex(int index)
-    {
-        if (parentTransform is null) return;
-        var list = parentTransform.children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
-    }
+    public void SetSiblingIndex(int index) => parentTransform?.children.Move(this, index);
 
     /// <summary>Draws last among its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -282,43 +301,70 @@ public sealed class Transform : Component
         for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
     }
 
-    internal List<Transform> childList => children;
+    internal ChildList childList => children;
 
+    // A dirty node's whole subtree is dirty: marking sets the node and every clean descendant, and a refresh cleans
+    // a node only after its ancestors. So the walk stops at nodes already dirty, and a chain turned link by link
+    // from the root costs one walk, not one a link. Readers of the version or of a cleared change flag refresh the
+    // node, so no change they could have seen is skipped.
     private void MarkDirty()
     {
-        hasChanged = true;
-        version++;
-        changeStamp++;
-        if (worldDirty) { MarkChildrenDirty(); return; }
+        changed = true;
+        changeCount++;
+        if (worldDirty) return;
         worldDirty = true;
+        if (trackedBy > 0) movedTracked.Add(this);
         MarkChildrenDirty();
     }
 
     private void MarkChildrenDirty()
     {
-        for (int i = 0; i < children.Count; i++)
+        var kids = children;
+        for (int i = 0; i < kids.Count; i++)
         {
-            Transform c = children[i];
-            c.hasChanged = true;
-            c.version++;
-            if (!c.worldDirty) { c.worldDirty = true; }
+            Transform c = kids[i];
+            if (c.worldDirty) continue;
+            c.changed = true;
+            c.changeCount++;
+            c.worldDirty = true;
+            if (c.trackedBy > 0) movedTracked.Add(c);
             c.MarkChildrenDirty();
         }
     }
 
+    private static Transform[] refreshPath = new Transform[32];
+
+    /// <summary>Brings the world values up to date: the dirty ancestors (a run up from here) top-down, without recursion.</summary>
     private void Refresh()
     {
         if (!worldDirty) return;
+        int n = 0;
+        for (Transform? t = this; t is not null && t.worldDirty; t = t.parentTransform)
+        {
+            if (n == refreshPath.Length) Array.Resize(ref refreshPath, n * 2);
+            refreshPath[n++] = t;
+        }
+        for (int i = n - 1; i >= 0; i--)
+        {
+            refreshPath[i].RefreshOwn();
+            refreshPath[i] = null!;
+        }
+    }
+
+    /// <summary>World values from the local ones and the (clean) parent's.</summary>
+    private void RefreshOwn()
+    {
         Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-        if (parentTransform is null)
+        Transform? p = parentTransform;
+        if (p is null)
         {
             world = local;
             worldRot = localRot;
         }
         else
         {
-            world = local * parentTransform.localToWorldMatrix;
-            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+            world = local * p.world;
+            worldRot = Quaternion.Normalize(p.worldRot * localRot);
         }
         worldDirty = false;
     }
@@ -329,5 +375,112 @@ public sealed class Transform : Component
         localPosition = t.localPos;
         localRotation = t.localRot;
         localScale = t.localScl;
+    }
+}
+
+/// <summary>
+/// A transform's children in order. Removal only clears the child's slot (each child remembers its slot), so taking
+/// thousands of children away one by one costs one pass over the list at the next read, not a search and shift each.
+/// Reads by index or sibling index close the gaps first; walking with foreach skips them.
+/// </summary>
+internal sealed class ChildList
+{
+    private Transform?[] items = Array.Empty<Transform?>();
+    private int end, holes;
+
+    /// <summary>Number of children.</summary>
+    public int Count => end - holes;
+
+    /// <summary>The child at an index.</summary>
+    public Transform this[int index]
+    {
+        get
+        {
+            if (holes > 0) Compact();
+            if ((uint)index >= (uint)end) throw new ArgumentOutOfRangeException(nameof(index));
+            return items[index]!;
+        }
+    }
+
+    public void Add(Transform t)
+    {
+        if (end == items.Length) Array.Resize(ref items, Math.Max(4, end * 2));
+        t.siblingSlot = end;
+        items[end++] = t;
+    }
+
+    public bool Remove(Transform t)
+    {
+        int i = t.siblingSlot;
+        if ((uint)i >= (uint)end || items[i] != t) return false;
+        items[i] = null;
+        t.siblingSlot = -1;
+        holes++;
+        while (end > 0 && items[end - 1] is null) { end--; holes--; }
+        return true;
+    }
+
+    public int IndexOf(Transform t)
+    {
+        if (holes > 0) Compact();
+        int i = t.siblingSlot;
+        return (uint)i < (uint)end && items[i] == t ? i : -1;
+    }
+
+    /// <summary>Moves a child to an index (clamped), keeping the others' order.</summary>
+    public void Move(Transform t, int index)
+    {
+        int from = IndexOf(t);
+        if (from < 0) return;
+        int to = Math.Clamp(index, 0, end - 1);
+        if (to < from) Array.Copy(items, to, items, to + 1, from - to);
+        else if (to > from) Array.Copy(items, from + 1, items, from, to - from);
+        items[to] = t;
+        for (int i = Math.Min(from, to); i <= Math.Max(from, to); i++) items[i]!.siblingSlot = i;
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < end; r++)
+        {
+            Transform? t = items[r];
+            if (t is null) continue;
+            t.siblingSlot = w;
+            items[w++] = t;
+        }
+        Array.Clear(items, w, end - w);
+        end = w;
+        holes = 0;
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+
+    /// <summary>Walks the children in order; children removed during the walk are skipped.</summary>
+    public struct Enumerator
+    {
+        private readonly ChildList list;
+        private int index;
+
+        internal Enumerator(ChildList list)
+        {
+            this.list = list;
+            index = -1;
+            Current = null!;
+        }
+
+        public Transform Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            while (++index < list.end)
+            {
+                Transform? t = list.items[index];
+                if (t is null) continue;
+                Current = t;
+                return true;
+            }
+            return false;
+        }
     }
 }

@@ -27,6 +27,7 @@ internal sealed class EffectDrawer : IDisposable
     private float fogStart, fogSpan;
     private uint boundTexture;
     private int boundBlend = -1;
+    private bool passOpen;
 
     public EffectDrawer(GpuTextureCache textures, DrawFaults faults)
     {
@@ -92,8 +93,7 @@ internal sealed class EffectDrawer : IDisposable
             catch (Exception e) { faults.Report(s, "blob shadow", e); }
         }
         // Decals are world marks on no layer of their own: they show in cameras that draw the default layer.
-        if ((mask & 1) == 0) return;
-        ReadOnlySpan<Decal> decals = DecalPool.Live;
+        ReadOnlySpan<Decal> decals = (mask & 1) != 0 ? DecalPool.Live : default;
         for (int i = 0; i < decals.Length; i++)
         {
             ref readonly Decal d = ref decals[i];
@@ -287,6 +287,14 @@ internal sealed class EffectDrawer : IDisposable
     private void Use(uint texture, BlendMode blend)
     {
         if (texture == boundTexture && (int)blend == boundBlend) return;
+        if (!passOpen)
+        {
+            // The pass's state is set only once something is drawn, so empty passes cost nothing.
+            passOpen = true;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+        }
         if ((int)blend != boundBlend)
         {
             Rlgl.DrawRenderBatchActive();
@@ -300,15 +308,15 @@ internal sealed class EffectDrawer : IDisposable
 
     private void StartPass()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        passOpen = false;
         boundTexture = uint.MaxValue;
         boundBlend = -1;
     }
 
     private void EndPass()
     {
+        if (!passOpen) return;
+        passOpen = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Raylib_cs.Raylib.EndBlendMode();

@@ -4,7 +4,7 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Platform.Raylib;
 
-/// <summary>One light of the per-frame set handed to the lit programs.</summary>
+/// <summary>One light of the per-camera set handed to the lit programs.</summary>
 internal struct ShaderLight
 {
     public Vector4 positionRange;
@@ -12,7 +12,12 @@ internal struct ShaderLight
     public Vector4 spot;
 }
 
-/// <summary>The compiled lit programs (plain and dissolving) with their uniform locations and the raylib materials that carry them.</summary>
+/// <summary>
+/// The compiled lit programs with their uniform locations and the raylib materials that carry them: the plain
+/// program in one variant per number of lights in view (compiled when first needed), or one that reads the number
+/// from a uniform, and the dissolving program. Scene uniforms are sent to a program when it is next used after they
+/// change, and surface uniforms only when they differ from what the program holds.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private sealed class Program
@@ -21,16 +26,16 @@ internal sealed unsafe class LitShader : IDisposable
         public RlMaterial material;
         public int viewPos, ambient, dirDir, dirColor, pointCount, pointPosRange, pointColor, pointSpot, emission, unlit, fogColor, fogRange, dissolve, dissolveSpan, dissolveEdge;
         public bool ready;
-        // Surface uniforms as last sent, so batches that share them send nothing.
+        public int sceneSerial = -1;
         public Vector3 lastGlow = new(float.NaN);
         public float lastUnlit = float.NaN;
 
-        public Program(bool withDissolve)
+        public Program(string vertex, string fragment, bool instanced)
         {
-            shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(withDissolve));
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
             ready = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
             if (!ready) return;
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             viewPos = Loc("viewPos");
             ambient = Loc("ambientColor");
             dirDir = Loc("dirLightDir");
@@ -53,28 +58,60 @@ internal sealed unsafe class LitShader : IDisposable
         private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
     }
 
-    private readonly Program plain = new(false), dissolving = new(true);
+    private readonly string vertex;
+    private readonly bool instanced;
+    private readonly Program?[] byLightCount = new Program?[LitShaderSource.MaxPointLights + 1];
+    private readonly Program? anyCount;
+    private readonly Program dissolving;
     private readonly Vector4[] posRange = new Vector4[LitShaderSource.MaxPointLights];
     private readonly Vector4[] colorEdge = new Vector4[LitShaderSource.MaxPointLights];
     private readonly Vector4[] spot = new Vector4[LitShaderSource.MaxPointLights];
+    private Vector3 sceneEye, sceneAmbient, sceneSun, sceneSunColor, sceneFog;
+    private int sceneLights, sceneSerial;
+    private bool sceneFogOn;
+    private float sceneFogStart, sceneFogEnd;
+    private Program plain;
+
+    /// <summary>Compiles the instanced programs the scene draws with, a variant per number of lights.</summary>
+    public LitShader() : this(LitShaderSource.Vertex, instanced: true, perLightCount: true) { }
+
+    /// <summary>
+    /// Compiles the programs with a vertex stage of choice (the benchmark's one-draw-per-object loop uses raylib's
+    /// model matrix and colour); <paramref name="perLightCount"/> off gives one program that reads the count.
+    /// </summary>
+    public LitShader(string vertex, bool instanced, bool perLightCount)
+    {
+        this.vertex = vertex;
+        this.instanced = instanced;
+        if (!perLightCount) anyCount = new Program(vertex, LitShaderSource.Fragment(false), instanced);
+        dissolving = new Program(vertex, LitShaderSource.Fragment(true), instanced);
+        plain = Variant(0);
+    }
 
     /// <summary>False when the driver refused the programs (then nothing 3D is drawn).</summary>
     public bool Ready => plain.ready && dissolving.ready;
 
-    /// <summary>The plain program's material, its diffuse map set to a texture.</summary>
+    private Program Variant(int lights)
+    {
+        if (anyCount is not null) return anyCount;
+        return byLightCount[lights] ??= new Program(vertex, LitShaderSource.Fragment(false, lights), instanced);
+    }
+
+    /// <summary>The plain program's material for the current scene, its diffuse map set to a texture.</summary>
     public RlMaterial With(Raylib_cs.Texture2D texture) => With(plain, texture);
 
     /// <summary>The dissolving program's material, its diffuse map set to a texture.</summary>
     public RlMaterial WithDissolve(Raylib_cs.Texture2D texture) => With(dissolving, texture);
 
-    private static RlMaterial With(Program p, Raylib_cs.Texture2D texture)
+    private RlMaterial With(Program p, Raylib_cs.Texture2D texture)
     {
+        Apply(p);
         p.material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         p.material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         return p.material;
     }
 
-    /// <summary>Per-camera scene uniforms, for both programs.</summary>
+    /// <summary>Per-camera scene uniforms; picks the plain variant for the number of lights.</summary>
     public void SetScene(Vector3 eye, Vector3 ambientLight, Vector3 sunDirection, Vector3 sunColor, ReadOnlySpan<ShaderLight> lights,
         bool fog, Vector3 fogRgb, float fogStart, float fogEnd)
     {
@@ -85,26 +122,33 @@ internal sealed unsafe class LitShader : IDisposable
             colorEdge[i] = lights[i].colorEdge;
             spot[i] = lights[i].spot;
         }
-        SetScene(plain, eye, ambientLight, sunDirection, sunColor, n, fog, fogRgb, fogStart, fogEnd);
-        SetScene(dissolving, eye, ambientLight, sunDirection, sunColor, n, fog, fogRgb, fogStart, fogEnd);
+        (sceneEye, sceneAmbient, sceneSun, sceneSunColor, sceneLights, sceneFogOn, sceneFog, sceneFogStart, sceneFogEnd) =
+            (eye, ambientLight, sunDirection, sunColor, n, fog, fogRgb, fogStart, fogEnd);
+        sceneSerial++;
+        Program variant = Variant(n);
+        plain = variant.ready ? variant : plain;
     }
 
-    private void SetScene(Program p, Vector3 eye, Vector3 ambientLight, Vector3 sunDirection, Vector3 sunColor, int n, bool fog, Vector3 fogRgb, float fogStart, float fogEnd)
+    // Sends the scene to a program that has not had it since it last changed.
+    private void Apply(Program p)
     {
+        if (p.sceneSerial == sceneSerial) return;
+        p.sceneSerial = sceneSerial;
         Shader s = p.shader;
-        Set3(s, p.viewPos, eye);
-        Set3(s, p.ambient, ambientLight);
-        Set3(s, p.dirDir, sunDirection);
-        Set3(s, p.dirColor, sunColor);
-        Raylib_cs.Raylib.SetShaderValue(s, p.pointCount, n, ShaderUniformDataType.Int);
+        Set3(s, p.viewPos, sceneEye);
+        Set3(s, p.ambient, sceneAmbient);
+        Set3(s, p.dirDir, sceneSun);
+        Set3(s, p.dirColor, sceneSunColor);
+        int n = sceneLights;
+        if (p.pointCount >= 0) Raylib_cs.Raylib.SetShaderValue(s, p.pointCount, n, ShaderUniformDataType.Int);
         if (n > 0)
         {
             fixed (Vector4* a = posRange) Raylib_cs.Raylib.SetShaderValueV(s, p.pointPosRange, a, ShaderUniformDataType.Vec4, n);
             fixed (Vector4* a = colorEdge) Raylib_cs.Raylib.SetShaderValueV(s, p.pointColor, a, ShaderUniformDataType.Vec4, n);
             fixed (Vector4* a = spot) Raylib_cs.Raylib.SetShaderValueV(s, p.pointSpot, a, ShaderUniformDataType.Vec4, n);
         }
-        Raylib_cs.Raylib.SetShaderValue(s, p.fogColor, new Vector4(fogRgb, fog ? 1f : 0f), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(s, p.fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(s, p.fogColor, new Vector4(sceneFog, sceneFogOn ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(s, p.fogRange, new Vector2(sceneFogStart, sceneFogEnd), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Surface uniforms of the plain program (sent only when they change).</summary>
@@ -131,7 +175,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        if (plain.ready) Raylib_cs.Raylib.UnloadShader(plain.shader);
+        foreach (Program? p in byLightCount)
+            if (p is { ready: true }) Raylib_cs.Raylib.UnloadShader(p.shader);
+        if (anyCount is { ready: true }) Raylib_cs.Raylib.UnloadShader(anyCount.shader);
         if (dissolving.ready) Raylib_cs.Raylib.UnloadShader(dissolving.shader);
     }
 }

@@ -3,9 +3,10 @@ namespace Platform.Raylib;
 /// <summary>
 /// The lit program (GLSL 330): per-instance transforms whose bottom row carries the instance colour, one
 /// directional light and up to eight point or spot lights (a spot fades smoothly from its inner to its outer cone),
-/// emission, linear distance fog. The dissolve variant adds the height dissolve driven by a material's "_Progress";
-/// it is a program of its own because a fragment program that may discard keeps a software rasteriser from
-/// rejecting hidden fragments before shading them.
+/// emission, linear distance fog. The fragment stage comes in variants: with the number of lights fixed when it is
+/// compiled (the compiler unrolls the loop; the scene picks the variant for the lights in view) or read from a
+/// uniform; and with the height dissolve driven by a material's "_Progress", a program of its own because a
+/// fragment program that may discard keeps a software rasteriser from rejecting hidden fragments before shading them.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -38,8 +39,9 @@ internal static class LitShaderSource
         }
         """;
 
-    /// <summary>The fragment program, with or without the dissolve.</summary>
-    public static string Fragment(bool dissolve) => "#version 330\n" + (dissolve ? "#define DISSOLVE 1\n" : "") + FragmentBody;
+    /// <summary>The fragment program, with or without the dissolve; <paramref name="lights"/> fixes the number of point and spot lights (negative: read from the uniform pointCount).</summary>
+    public static string Fragment(bool dissolve, int lights = -1) =>
+        "#version 330\n" + (dissolve ? "#define DISSOLVE 1\n" : "") + (lights >= 0 ? $"#define LIGHTS {Math.Min(lights, MaxPointLights)}\n" : "#define LIGHTS pointCount\n") + FragmentBody;
 
     private const string FragmentBody = """
         in vec3 fragPos;
@@ -91,7 +93,7 @@ internal static class LitShaderSource
             {
                 vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
                 vec3 light = ambientColor + dirLightColor * max(dot(n, -dirLightDir), 0.0);
-                for (int i = 0; i < pointCount; i++)
+                for (int i = 0; i < LIGHTS; i++)
                 {
                     vec3 d = pointPosRange[i].xyz - fragPos;
                     float dist = length(d);

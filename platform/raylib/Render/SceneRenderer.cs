@@ -53,18 +53,9 @@ internal sealed class SceneRenderer : IDisposable
         public Bounds bounds;
     }
 
-    private sealed class FarFirst : IComparer<SingleDraw>
-    {
-        public int Compare(SingleDraw a, SingleDraw b) => b.distance.CompareTo(a.distance);
-    }
-
-    private sealed class NearestBatchFirst : IComparer<Batch>
-    {
-        public int Compare(Batch? a, Batch? b) => a!.nearest.CompareTo(b!.nearest);
-    }
-
-    private static readonly FarFirst farFirst = new();
-    private static readonly NearestBatchFirst nearestFirst = new();
+    // Sorting through an IComparer makes a delegate per call; these are made once.
+    private static readonly Comparison<SingleDraw> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    private static readonly Comparison<Batch> nearestFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
@@ -140,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Pixels per world unit at unit distance, for choosing the coarse meshes of small, far objects.
         pixelsPerUnit = ViewMath.PixelsPerUnit(camera.fieldOfView, height);
-        SetLights(eye);
+        SetLights(eye, frustum);
         Collect(frustum, eye, mask);
         DrawBatches();
         effects.Begin(eye, rot, frustum, mask);
@@ -163,7 +154,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    private void SetLights(Vector3 eye)
+    private void SetLights(Vector3 eye, in Frustum frustum)
     {
         Vector3 sunDir = new(0.3f, -1f, 0.4f), sunColor = Vector3.Zero;
         float sunBest = -1f;
@@ -178,9 +169,10 @@ internal sealed class SceneRenderer : IDisposable
                 if (l.intensity > sunBest) { sunBest = l.intensity; sunDir = l.transform.forward; sunColor = c; }
                 continue;
             }
-            // Keep the lights nearest the eye, scaled by their reach.
+            // Lights whose reach lies outside the view volume light nothing seen; of the others keep those nearest the eye, scaled by their reach.
             Vector3 p = l.transform.position;
             float range = MathF.Max(l.range, 0.01f);
+            if (!frustum.Intersects(new Bounds(p, new Vector3(range * 2f)))) continue;
             float score = Vector3.Distance(p, eye) / range;
             int slot;
             if (count < lightSet.Length) slot = count++;

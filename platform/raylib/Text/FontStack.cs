@@ -5,27 +5,27 @@ namespace Platform.Raylib;
 /// <summary>
 /// The label fonts: a Latin face (with its bold face when installed) and a CJK fallback, chosen per glyph, so
 /// "你获得了 1200 金币" draws its digits in the Latin face and its ideographs in the CJK one. Glyphs no face has
-/// are drawn from the Latin face's missing-glyph box.
+/// are drawn from the Latin face's missing-glyph box. All faces share one glyph atlas that grows a glyph at a time.
 /// </summary>
 internal sealed class FontStack : IGlyphMetrics, IDisposable
 {
     private const string LatinPreload = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~°×·…";
-    // A few ideographs that every build shows, so the first menu frame needs no atlas rebuild.
+    // A few ideographs that every build shows, so the first menu frame rasterises nothing.
     private const string CjkPreload = "已装备选择你获得了金币";
 
+    private readonly GlyphAtlas atlas = new();
+    private int prewarmed;
     private readonly GlyphFace? regular, bold, cjk;
     private readonly Dictionary<int, GlyphFace?> choice = new();
     private readonly Dictionary<int, GlyphFace?> boldChoice = new();
 
     public FontStack(FontFile? regularFile, FontFile? boldFile, FontFile? cjkFile)
     {
-        if (regularFile is not null) regular = new GlyphFace(regularFile, "Latin", FileType(regularFile), LatinPreload);
-        if (boldFile is not null) bold = new GlyphFace(boldFile, "bold Latin", FileType(boldFile), LatinPreload);
-        if (cjkFile is not null) cjk = new GlyphFace(cjkFile, "CJK", FileType(cjkFile), CjkPreload);
+        if (regularFile is not null) regular = new GlyphFace(regularFile, atlas, "Latin", LatinPreload);
+        if (boldFile is not null) bold = new GlyphFace(boldFile, atlas, "bold Latin", LatinPreload);
+        if (cjkFile is not null) cjk = new GlyphFace(cjkFile, atlas, "CJK", CjkPreload);
+        atlas.Commit();
     }
-
-    // OpenType faces with CFF outlines start with "OTTO"; the rasteriser reads both kinds, told which.
-    private static string FileType(FontFile f) => f.Data.Length >= 4 && f.Data[0] == 'O' && f.Data[1] == 'T' && f.Data[2] == 'T' && f.Data[3] == 'O' ? ".otf" : ".ttf";
 
     /// <summary>True when a CJK face is in use.</summary>
     public bool HasCjk => cjk is not null;
@@ -33,8 +33,11 @@ internal sealed class FontStack : IGlyphMetrics, IDisposable
     /// <summary>True when any face is in use.</summary>
     public bool HasAny => regular is not null || cjk is not null;
 
-    /// <summary>Changes whenever any atlas is rebuilt.</summary>
-    public int Generation => (regular?.Generation ?? 0) + (bold?.Generation ?? 0) * 1000 + (cjk?.Generation ?? 0) * 1000000;
+    /// <summary>Glyphs in the atlas.</summary>
+    public int GlyphCount => atlas.GlyphCount;
+
+    /// <summary>Pages of the atlas.</summary>
+    public int AtlasPages => atlas.PageCount;
 
     /// <summary>The face that draws a code point.</summary>
     public GlyphFace? FaceFor(int codepoint, bool wantBold, out bool fakeBold)
@@ -57,21 +60,37 @@ internal sealed class FontStack : IGlyphMetrics, IDisposable
         return face;
     }
 
-    /// <summary>Makes sure every character of a label is in its face's atlas (one rebuild per face at most).</summary>
+    /// <summary>Asks for every character of a label; they are rasterised at the next <see cref="Flush"/>.</summary>
     public void Require(List<StyledChar> chars)
     {
-        bool any = false;
-        for (int i = 0; i < chars.Count; i++)
+        for (int i = 0; i < chars.Count; i++) Require(chars[i].codepoint, chars[i].bold);
+    }
+
+    /// <summary>Asks for one code point in the weight it is drawn in.</summary>
+    public void Require(int codepoint, bool wantBold)
+    {
+        if (codepoint < 32) return;
+        FaceFor(codepoint, wantBold, out _)?.Request(codepoint);
+    }
+
+    /// <summary>Asks for what the game pre-warmed since the last call, in both weights.</summary>
+    public void RequirePrewarmed()
+    {
+        while (prewarmed < FontCache.requestedCount)
         {
-            int cp = chars[i].codepoint;
-            if (cp < 32) continue;
-            GlyphFace? f = FaceFor(cp, chars[i].bold, out _);
-            if (f is not null && f.Request(cp)) any = true;
+            int cp = FontCache.Requested(prewarmed++);
+            Require(cp, false);
+            Require(cp, true);
         }
-        if (!any) return;
-        regular?.Flush();
-        bold?.Flush();
-        cjk?.Flush();
+    }
+
+    /// <summary>Rasterises everything asked for since the last flush (each face in one batch, the atlas's mipmaps once).</summary>
+    public void Flush()
+    {
+        bool any = regular?.Flush() ?? false;
+        any |= bold?.Flush() ?? false;
+        any |= cjk?.Flush() ?? false;
+        if (any) atlas.Commit();
     }
 
     /// <inheritdoc />
@@ -98,10 +117,5 @@ internal sealed class FontStack : IGlyphMetrics, IDisposable
         f?.Draw(codepoint, x, baseline, size, color, italic, fake ? BoldOffset(size) : 0f);
     }
 
-    public void Dispose()
-    {
-        regular?.Dispose();
-        bold?.Dispose();
-        cjk?.Dispose();
-    }
+    public void Dispose() => atlas.Dispose();
 }

@@ -6,20 +6,26 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws the canvases over the 3D view, in increasing sorting order (equal orders in the order they came live),
-/// each canvas's graphics in hierarchy order. Controls show their state: the state tint multiplies the target
-/// graphic's colour, and a pressed control shrinks slightly with everything inside it.
+/// Draws the canvases over the 3D view in the order of <see cref="UiDrawList"/> (by sorting order, each canvas's
+/// graphics in hierarchy order), after the layout phase has placed what changed. Graphics under a
+/// <see cref="RectMask2D"/> are cut with a scissor rectangle, and skipped when wholly outside it. Controls show
+/// their state: the state tint multiplies the target graphic's colour, and a pressed control shrinks slightly with
+/// everything inside it.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     private readonly FontStack fonts;
     private readonly GpuTextureCache textures;
-    private readonly List<Canvas> canvases = new(16);
-    private readonly List<Graphic> graphics = new(256);
+    private readonly List<UiDrawItem> items = new(256);
     private readonly Dictionary<Text, TextCache> texts = new();
     private readonly List<Text> stale = new();
     private readonly Vector2[] fan = new Vector2[16];
+    private readonly ImagePiece[] pieces = new ImagePiece[1024];
+    private readonly List<(int index, Rect rect, Transform at)> covers = new(4);
+    private readonly Rect[] bands = new Rect[32], spare = new Rect[32];
     private int frame;
+    private bool scissor;
+    private Rectangle scissorRect;
 
     public UiRenderer(FontStack fonts, GpuTextureCache textures)
     {
@@ -30,64 +36,113 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnGraphics { get; private set; }
 
+    /// <summary>Graphics left out in the last frame because their mask cut them away entirely.</summary>
+    public int ClippedGraphics { get; private set; }
+
     public void Draw(UiSpace space)
     {
         frame++;
-        DrawnGraphics = 0;
-        canvases.Clear();
-        var live = RenderWorld.canvases;
-        for (int i = 0; i < live.Count; i++)
+        DrawnGraphics = ClippedGraphics = 0;
+        UiLayout.Run();
+        UiDrawList.Build(items);
+        PrepareTexts();
+        FindCovers();
+        try
         {
-            Canvas c = live[i];
-            if (!c.visible) continue;
-            // A canvas inside another draws with its parent's pass.
-            Transform? parent = c.transform.parent;
-            if (parent is not null && parent.gameObject.GetComponentInParent<Canvas>() is { visible: true }) continue;
-            int at = canvases.Count;
-            while (at > 0 && canvases[at - 1].drawOrder > c.drawOrder) at--;
-            canvases.Insert(at, c);
+            for (int i = 0; i < items.Count; i++) DrawItem(i, space);
         }
-        for (int i = 0; i < canvases.Count; i++)
+        finally
         {
-            graphics.Clear();
-            CollectWithNested(canvases[i].transform);
-            for (int g = 0; g < graphics.Count; g++) DrawGraphic(graphics[g], space);
+            SetScissor(false, default, space);
+            items.Clear();
+            covers.Clear();
         }
-        graphics.Clear();
         if (frame % 300 == 0) Prune();
     }
 
-    // Nested canvases are drawn where they sit in the hierarchy.
-    private void CollectWithNested(Transform root)
+    // Images that hide the UI behind them, once they are mostly opaque (so a card fading in does not blank the
+    // screen behind it at once).
+    private void FindCovers()
     {
-        EventSystem.CollectGraphics(root, graphics);
-        CollectNested(root);
+        covers.Clear();
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].graphic is Image { hidesUiBehind: true } img && img.color.a * img.groupAlpha >= 0.5f)
+                covers.Add((i, img.rectTransform.worldRect, img.transform));
     }
 
-    private void CollectNested(Transform t)
+    private void DrawItem(int index, UiSpace space)
     {
-        var kids = t.childList;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            Transform k = kids[i];
-            if (!k.gameObject.activeInHierarchy) continue;
-            Canvas? nested = k.gameObject.GetComponent<Canvas>();
-            if (nested is not null && nested.visible) EventSystem.CollectGraphics(k, graphics);
-            CollectNested(k);
-        }
-    }
-
-    private void DrawGraphic(Graphic g, UiSpace space)
-    {
+        UiDrawItem item = items[index];
+        Graphic g = item.graphic;
         Rect r = g.rectTransform.worldRect;
         if (r.width <= 0 && r.height <= 0) return;
         Color mod = Color.white;
         ApplyControlState(g, ref r, ref mod);
+        if (item.clipped && !item.clip.Overlaps(r))
+        {
+            ClippedGraphics++;
+            return;
+        }
         float alpha = g.groupAlpha;
         mod = mod.WithAlpha(mod.a * alpha);
         Color color = g.color * mod;
         if (color.a <= 0.001f && g.outlineWidth <= 0f) return;
+        int visible = VisibleBands(index, item, r);
+        if (visible == 0) return;
         DrawnGraphics++;
+        if (visible < 0)
+        {
+            SetScissor(item.clipped, item.clip, space);
+            DrawContent(g, r, color, mod, alpha, space);
+            return;
+        }
+        // Partly under a card: drawn once per uncovered band.
+        for (int b = 0; b < visible; b++)
+        {
+            SetScissor(true, bands[b], space);
+            DrawContent(g, r, color, mod, alpha, space);
+        }
+    }
+
+    // -1 when nothing covers the graphic; else the number of uncovered bands of the screen (or of its mask) left in `bands`.
+    private int VisibleBands(int index, UiDrawItem item, Rect r)
+    {
+        int n = -1;
+        for (int c = 0; c < covers.Count; c++)
+        {
+            var (at, rect, coverTransform) = covers[c];
+            // Only what is drawn before the card, and never the images it sits on.
+            if (at <= index || !rect.Overlaps(r) || coverTransform.IsChildOf(item.graphic.transform)) continue;
+            if (n < 0)
+            {
+                bands[0] = item.clipped ? item.clip : new Rect(-1e5f, -1e5f, 2e5f, 2e5f);
+                n = 1;
+            }
+            int m = 0;
+            for (int b = 0; b < n && m < spare.Length - 4; b++) m += Subtract(bands[b], rect, spare.AsSpan(m));
+            Array.Copy(spare, bands, m);
+            n = m;
+            if (n == 0) return 0;
+        }
+        return n;
+    }
+
+    // What is left of a when b is cut out of it: up to four rectangles (below, above, left, right of b).
+    private static int Subtract(Rect a, Rect b, Span<Rect> into)
+    {
+        if (!a.Overlaps(b)) { into[0] = a; return 1; }
+        int n = 0;
+        float ax1 = a.x + a.width, ay1 = a.y + a.height, bx1 = b.x + b.width, by1 = b.y + b.height;
+        if (b.y > a.y) into[n++] = new Rect(a.x, a.y, a.width, b.y - a.y);
+        if (by1 < ay1) into[n++] = new Rect(a.x, by1, a.width, ay1 - by1);
+        float y0 = MathF.Max(a.y, b.y), y1 = MathF.Min(ay1, by1);
+        if (b.x > a.x) into[n++] = new Rect(a.x, y0, b.x - a.x, y1 - y0);
+        if (bx1 < ax1) into[n++] = new Rect(bx1, y0, ax1 - bx1, y1 - y0);
+        return n;
+    }
+
+    private void DrawContent(Graphic g, Rect r, Color color, Color mod, float alpha, UiSpace space)
+    {
         if (g is Image img) DrawImage(img, r, color, space);
         else if (g is Text t) DrawText(t, r, mod, space);
         if (g.outlineWidth > 0f && g.outlineColor.a > 0f)
@@ -99,6 +154,28 @@ internal sealed class UiRenderer : IDisposable
             if (radius > 0f) Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(s, Roundness(s, radius), 8, thick, oc);
             else Raylib_cs.Raylib.DrawRectangleLinesEx(s, thick, oc);
         }
+    }
+
+    // Changing the scissor flushes the batch, so it changes only when the mask does.
+    private void SetScissor(bool on, Rect clip, UiSpace space)
+    {
+        if (!on)
+        {
+            if (!scissor) return;
+            Raylib_cs.Raylib.EndScissorMode();
+            scissor = false;
+            return;
+        }
+        Rectangle s = space.ToScreen(clip);
+        // Whole pixels inside the window (the band left of a card may start far off screen).
+        float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int x0 = (int)Math.Clamp(MathF.Floor(s.X), 0f, w), y0 = (int)Math.Clamp(MathF.Floor(s.Y), 0f, h);
+        int x1 = (int)Math.Clamp(MathF.Ceiling(s.X + s.Width), 0f, w), y1 = (int)Math.Clamp(MathF.Ceiling(s.Y + s.Height), 0f, h);
+        var want = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        if (scissor && want.X == scissorRect.X && want.Y == scissorRect.Y && want.Width == scissorRect.Width && want.Height == scissorRect.Height) return;
+        Raylib_cs.Raylib.BeginScissorMode((int)want.X, (int)want.Y, (int)want.Width, (int)want.Height);
+        scissor = true;
+        scissorRect = want;
     }
 
     // The nearest control at or above the graphic decides its look: tint for its target, shrink for all inside.
@@ -127,22 +204,30 @@ internal sealed class UiRenderer : IDisposable
         RlTexture tex = sprite is null ? textures.White : textures.Get(sprite.texture);
         Rectangle src = sprite is null ? new Rectangle(0, 0, 1, 1)
             : new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.width, sprite.rect.height);
-        if (sprite is not null && img.preserveAspect && src.Width > 0 && src.Height > 0) r = Fit(r, src.Width / src.Height);
+        r = img.DrawnRect(r);
 
-        if (img.type == ImageType.Filled && img.fillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        switch (img.type)
         {
-            Rect part = FillGeometry.Linear(r, img.fillMethod, img.fillOrigin, img.fillAmount);
-            if (part.width <= 0f || part.height <= 0f) return;
-            // Cut the source the same way (source y runs down, reference y up).
-            float u0 = (part.x - r.x) / r.width, u1 = (part.x + part.width - r.x) / r.width;
-            float v0 = 1f - (part.y + part.height - r.y) / r.height, v1 = 1f - (part.y - r.y) / r.height;
-            src = new Rectangle(src.X + src.Width * u0, src.Y + src.Height * v0, src.Width * (u1 - u0), src.Height * (v1 - v0));
-            r = part;
-        }
-        else if (img.type == ImageType.Filled)
-        {
-            DrawRadial(img, r, tex, src, tint, space);
-            return;
+            case ImageType.Sliced when img.hasBorder:
+                DrawPieces(tex, ImageGeometry.Sliced(r, ToRect(src), sprite!.border, img.pixelsPerUnitMultiplier, img.fillCenter, pieces), tint, space);
+                return;
+            case ImageType.Tiled when sprite is not null:
+                DrawPieces(tex, ImageGeometry.Tiled(r, ToRect(src), sprite.border, img.pixelsPerUnitMultiplier, pieces), tint, space);
+                return;
+            case ImageType.Filled when img.fillMethod is FillMethod.Horizontal or FillMethod.Vertical:
+            {
+                Rect part = FillGeometry.Linear(r, img.fillMethod, img.fillOrigin, img.fillAmount);
+                if (part.width <= 0f || part.height <= 0f) return;
+                // Cut the source the same way (source y runs down, reference y up).
+                float u0 = (part.x - r.x) / r.width, u1 = (part.x + part.width - r.x) / r.width;
+                float v0 = 1f - (part.y + part.height - r.y) / r.height, v1 = 1f - (part.y - r.y) / r.height;
+                src = new Rectangle(src.X + src.Width * u0, src.Y + src.Height * v0, src.Width * (u1 - u0), src.Height * (v1 - v0));
+                r = part;
+                break;
+            }
+            case ImageType.Filled:
+                DrawRadial(img, r, tex, src, tint, space);
+                return;
         }
 
         Rectangle dst = space.ToScreen(r);
@@ -153,6 +238,18 @@ internal sealed class UiRenderer : IDisposable
         else
             Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
     }
+
+    private void DrawPieces(RlTexture tex, int count, RlColor tint, UiSpace space)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ImagePiece p = pieces[i];
+            Rect s = p.source;
+            Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(s.x, s.y, s.width, s.height), space.ToScreen(p.destination), Vector2.Zero, 0f, tint);
+        }
+    }
+
+    private static Rect ToRect(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
     private void DrawRadial(Image img, Rect r, RlTexture tex, Rectangle src, RlColor tint, UiSpace space)
     {
@@ -187,24 +284,41 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(s.X, s.Y);
     }
 
-    private void DrawText(Text t, Rect r, Color tint, UiSpace space)
+    // Every label whose text changed asks for its characters first, so that all new glyphs of the frame are
+    // rasterised in one batch (and the atlas's mipmaps rebuilt once) before anything is drawn; and what the
+    // game asked to have ready comes along.
+    private void PrepareTexts()
     {
-        if (t.text.Length == 0 || !fonts.HasAny) return;
-        if (!texts.TryGetValue(t, out TextCache? cache))
+        if (!fonts.HasAny) return;
+        for (int i = 0; i < items.Count; i++)
         {
-            cache = new TextCache();
-            texts[t] = cache;
-        }
-        cache.lastFrame = frame;
-        if (!cache.Matches(t, r.width, r.height, fonts.Generation))
-        {
+            if (items[i].graphic is not Text t || t.text.Length == 0) continue;
+            if (!texts.TryGetValue(t, out TextCache? cache))
+            {
+                cache = new TextCache();
+                texts[t] = cache;
+            }
+            cache.lastFrame = frame;
+            if (cache.ParsedFrom(t)) continue;
             cache.chars.Clear();
             RichText.Parse(t.text, t.supportRichText, t.fontSize, t.color, t.fontStyle, cache.chars);
+            cache.RememberParse(t);
             fonts.Require(cache.chars);
+        }
+        fonts.RequirePrewarmed();
+        fonts.Flush();
+    }
+
+    private void DrawText(Text t, Rect r, Color tint, UiSpace space)
+    {
+        if (t.text.Length == 0 || !fonts.HasAny || !texts.TryGetValue(t, out TextCache? cache)) return;
+        cache.lastFrame = frame;
+        if (!cache.LaidOutFor(t, r.width, r.height))
+        {
             bool wrap = t.horizontalOverflow == HorizontalWrapMode.Wrap;
             float scale = t.resizeTextForBestFit ? TextLayout.FitScale(cache.chars, r.width, r.height, wrap, t.lineSpacing, fonts) : 1f;
             TextLayout.Layout(cache.chars, r.width, r.height, t.alignment, wrap, t.lineSpacing, scale, fonts, cache.glyphs);
-            cache.Remember(t, r.width, r.height, fonts.Generation);
+            cache.RememberLayout(t, r.width, r.height);
         }
         // The state tint and group alpha apply on top of the colours the tags chose.
         Rectangle box = space.ToScreen(r);
@@ -227,18 +341,6 @@ internal sealed class UiRenderer : IDisposable
             if (text.isDestroyed || frame - cache.lastFrame > 600) stale.Add(text);
         for (int i = 0; i < stale.Count; i++) texts.Remove(stale[i]);
         stale.Clear();
-    }
-
-    private static Rect Fit(Rect r, float aspect)
-    {
-        if (r.height <= 0f) return r;
-        if (r.width / r.height > aspect)
-        {
-            float w = r.height * aspect;
-            return new Rect(r.x + (r.width - w) * 0.5f, r.y, w, r.height);
-        }
-        float h = r.width / aspect;
-        return new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h);
     }
 
     private static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);

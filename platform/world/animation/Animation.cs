@@ -15,6 +15,7 @@ public sealed class Animation : Behaviour, ISlotted
     private bool autoPlayed;
     internal int slot = -1;
     int ISlotted.Slot { get => slot; set => slot = value; }
+    internal bool faulted;      // out of animation after an error, until next enabled or activated
 
     /// <summary>The default clip (played from the player's first frame, if <see cref="playAutomatically"/>).</summary>
     public AnimationClip? clip { get; set; }
@@ -207,6 +208,7 @@ public sealed class Animation : Behaviour, ISlotted
     internal override void EngineDeactivated()
     {
         base.EngineDeactivated();
+        faulted = false;
         if (slot >= 0) AnimationWorld.Remove(this);
     }
 

@@ -12,25 +12,46 @@ internal static class AnimationWorld
         players.Clear();
     }
 
-    internal static void Add(Animator a) => animators.Add(a);
-    internal static void Add(Animation a) => players.Add(a);
+    internal static void Add(Animator a) { if (!a.faulted) animators.Add(a); }
+    internal static void Add(Animation a) { if (!a.faulted) players.Add(a); }
     internal static void Remove(Animator a) => animators.Remove(a);
     internal static void Remove(Animation a) => players.Remove(a);
 
     internal static void Update(float dt, float unscaledDt)
     {
-        // By index, re-reading the count: an event may enable or disable animators.
+        // By index, re-reading the count: an event may enable or disable animators. One that fails (its states,
+        // its pose, an event it fires — not a receiver's own error, which is the receiver's) is logged once and
+        // taken out; the last one moves into its place, so that index is visited again.
         for (int i = 0; i < animators.Count; i++)
         {
             Animator a = animators[i];
             try { a.Step(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDt : dt); }
-            catch (Exception e) { Engine.LogException(a, e); }
+            catch (Exception e)
+            {
+                a.faulted = true;
+                Failed(a, e);
+                animators.Remove(a);
+                if (animators.Count > i && animators[i] != a) i--;
+            }
         }
         for (int i = 0; i < players.Count; i++)
         {
             Animation p = players[i];
             try { p.Step(dt); }
-            catch (Exception e) { Engine.LogException(p, e); }
+            catch (Exception e)
+            {
+                p.faulted = true;
+                Failed(p, e);
+                players.Remove(p);
+                if (players.Count > i && players[i] != p) i--;
+            }
         }
+    }
+
+    private static void Failed(Behaviour b, Exception e)
+    {
+        Engine.LogException(b, e);
+        string where = b.isAttached ? b.gameObject.name : "?";
+        Log.Error($"{b.GetType().Name} on '{where}' was taken out of animation after an error; it comes back when it is enabled or activated again", "Animation");
     }
 }

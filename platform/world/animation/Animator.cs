@@ -36,6 +36,7 @@ public sealed class Animator : Behaviour, ISlotted
     private PoseRig? rig;
     internal int slot = -1;
     int ISlotted.Slot { get => slot; set => slot = value; }
+    internal bool faulted;      // out of animation after an error, until next enabled or activated
 
     /// <summary>The state machine to run; setting one starts it from its entry states.</summary>
     public AnimatorController? runtimeAnimatorController
@@ -429,6 +430,7 @@ public sealed class Animator : Behaviour, ISlotted
     internal override void EngineDeactivated()
     {
         base.EngineDeactivated();
+        faulted = false;
         if (slot >= 0) AnimationWorld.Remove(this);
     }
 

@@ -65,7 +65,15 @@ public static class NavMesh
     private static void BakeNow(NavMeshBuildSettings settings, Scene? scene)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        NavMeshData baked = NavMeshBaker.Bake(settings);
+        NavMeshData baked;
+        try { baked = NavMeshBaker.Bake(settings); }
+        catch (Exception e)
+        {
+            // A collider that fails is taken out by the physics world before the bake sees it; this is anything else.
+            Log.Exception(e, " while baking the navigation mesh", "NavMesh");
+            Log.Error("Navigation bake failed: the mesh in use (if any) stays until the next bake", "NavMesh");
+            return;
+        }
         baked.scene = scene;
         data = baked;
         finder = new NavMeshPathfinder(baked);

@@ -23,6 +23,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     internal bool warnedOffMesh;
     internal Vector3 vel;
     internal float replanCooldown;
+    internal bool faulted;              // out of navigation after an error, until next enabled or activated
     private Vector3 dest;
 
     /// <summary>Top speed in metres per second.</summary>
@@ -199,22 +200,23 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     internal override void EngineActivated()
     {
         base.EngineActivated();
-        if (live && slot < 0)
+        if (live && slot < 0 && !faulted)
         {
             NavigationWorld.Add(this);
-            PhysicsWorld.OwnersChanged();
+            PhysicsWorld.OwnersChangedBelow(transform);
         }
     }
 
     internal override void EngineDeactivated()
     {
         base.EngineDeactivated();
+        faulted = false;
         if (slot >= 0)
         {
             NavigationWorld.Remove(this);
             node = -1;
             vel = Vector3.Zero;
-            PhysicsWorld.OwnersChanged();
+            PhysicsWorld.OwnersChangedBelow(transform);
         }
     }
 

@@ -9,6 +9,12 @@ namespace Platform;
 internal static class NavigationWorld
 {
     private static readonly SlotList<NavMeshAgent> agents = new(64);
+    private static readonly AgentGrid grid = new();
+    private static bool gridStale;
+    private static float widest = 0.5f;     // largest agent radius this step
+
+    /// <summary>Other agents looked at by steering aside, taken goals and separation, since the host started (diagnostics and tests).</summary>
+    internal static long neighbourChecks;
     private const float ArriveSlack = 0.02f;
 
     internal static int Count => agents.Count;
@@ -16,6 +22,7 @@ internal static class NavigationWorld
     internal static void Reset()
     {
         agents.Clear();
+        neighbourChecks = 0;
         NavMesh.Reset();
     }
 
@@ -57,6 +64,9 @@ internal static class NavigationWorld
         return true;
     }
 
+    // Each agent's part of the step runs guarded: one that fails is taken out (Fault) and the others walk on.
+    // Removal moves the last agent into the failed one's slot, so the loops visit that index again.
+
     internal static void Update(float dt)
     {
         if (agents.Count == 0) return;
@@ -66,32 +76,68 @@ internal static class NavigationWorld
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
-            Transform t = a.transform;
-            if (a.node < 0)
-            {
-                if (!Place(a, d)) continue;
-                a.writtenVersion = int.MinValue;
-            }
-            else if (a.updatePosition && t.version != a.writtenVersion && a.writtenVersion != int.MinValue)
-            {
-                // Moved by game code: carry on from there.
-                int node = a.node;
-                if (Place(a, d) && a.pathActive) { a.requested = true; a.requestedDestination = a.destination; }
-                else if (a.node < 0) a.node = node;
-            }
-            if (a.requested) Plan(a, d, f);
+            try { Prepare(a, d, f); }
+            catch (Exception e) { Fault(a, e); if (a.slot < 0) i--; }
         }
+        // Neighbours as they stand before anyone steers; a cell is wide enough to hold every agent that one could
+        // reach after all have moved this frame.
+        float fastest = 0f;
+        widest = 0.01f;
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
-            if (a.node >= 0) Steer(a, d, dt);
+            fastest = MathF.Max(fastest, a.speed);
+            widest = MathF.Max(widest, a.radius);
+        }
+        BuildGrid(4f * widest + 0.5f + 2f * MathF.Max(0f, fastest) * MathF.Max(0f, dt) + 0.1f);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent a = agents[i];
+            if (a.node < 0) continue;
+            try { Steer(a, d, dt); }
+            catch (Exception e) { Fault(a, e); if (a.slot < 0) i--; }
         }
         Separate(d, dt);
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
-            if (a.node >= 0) WriteTransform(a, dt);
+            if (a.node < 0) continue;
+            try { WriteTransform(a, dt); }
+            catch (Exception e) { Fault(a, e); if (a.slot < 0) i--; }
         }
+    }
+
+    /// <summary>An agent's start of the step: placed on the mesh, caught up with moves by game code, its path planned.</summary>
+    private static void Prepare(NavMeshAgent a, NavMeshData d, NavMeshPathfinder f)
+    {
+        Transform t = a.transform;
+        if (a.node < 0)
+        {
+            if (!Place(a, d)) return;
+            a.writtenVersion = int.MinValue;
+        }
+        else if (a.updatePosition && t.version != a.writtenVersion && a.writtenVersion != int.MinValue)
+        {
+            // Moved by game code: carry on from there.
+            int node = a.node;
+            if (Place(a, d) && a.pathActive) { a.requested = true; a.requestedDestination = a.destination; }
+            else if (a.node < 0) a.node = node;
+        }
+        if (a.requested) Plan(a, d, f);
+    }
+
+    /// <summary>An agent that failed in the step: logged once with its stack, out of navigation until it is enabled or activated again.</summary>
+    private static void Fault(NavMeshAgent a, Exception e)
+    {
+        a.faulted = true;
+        Engine.LogException(a, e);
+        string where = a.isAttached ? a.gameObject.name : "?";
+        Log.Error($"NavMeshAgent on '{where}' was taken out of navigation after an error; it comes back when it is enabled or activated again", "NavMesh");
+        Remove(a);
+        gridStale = true;       // indices moved
+        a.node = -1;
+        a.vel = Vector3.Zero;
+        if (a.isAttached) PhysicsWorld.OwnersChangedBelow(a.transform);
     }
 
     private static void Plan(NavMeshAgent a, NavMeshData d, NavMeshPathfinder f)
@@ -238,21 +284,30 @@ internal static class NavigationWorld
     /// </summary>
     private static float Veer(NavMeshAgent a, Vector3 dir)
     {
+        if (gridStale) BuildGrid(grid.Cell);
         float push = 0f;
         Vector3 side = new(dir.Z, 0f, -dir.X);
-        for (int i = 0; i < agents.Count; i++)
+        int cx = grid.CellOf(a.meshPos.X), cz = grid.CellOf(a.meshPos.Z);
+        for (int z = cz - 1; z <= cz + 1; z++)
         {
-            NavMeshAgent b = agents[i];
-            if (b == a || b.node < 0 || Keeps(a, b)) continue;
-            float reach = 2f * (a.radius + b.radius) + 0.5f;
-            float x = b.meshPos.X - a.meshPos.X, z = b.meshPos.Z - a.meshPos.Z;
-            float ahead = x * dir.X + z * dir.Z;
-            if (ahead <= 0f || ahead > reach || MathF.Abs(b.meshPos.Y - a.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
-            float lateral = x * side.X + z * side.Z;
-            float clear = a.radius + b.radius + 0.1f;
-            if (MathF.Abs(lateral) > clear) continue;
-            float weight = 1f - ahead / reach;
-            push += (lateral > 0.05f * clear ? -1f : 1f) * weight;
+            for (int x0 = cx - 1; x0 <= cx + 1; x0++)
+            {
+                for (int i = grid.First(x0, z); i >= 0; i = grid.Next(i, x0, z))
+                {
+                    neighbourChecks++;
+                    NavMeshAgent b = agents[i];
+                    if (b == a || b.node < 0 || Keeps(a, b)) continue;
+                    float reach = 2f * (a.radius + b.radius) + 0.5f;
+                    float x = b.meshPos.X - a.meshPos.X, dz = b.meshPos.Z - a.meshPos.Z;
+                    float ahead = x * dir.X + dz * dir.Z;
+                    if (ahead <= 0f || ahead > reach || MathF.Abs(b.meshPos.Y - a.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
+                    float lateral = x * side.X + dz * side.Z;
+                    float clear = a.radius + b.radius + 0.1f;
+                    if (MathF.Abs(lateral) > clear) continue;
+                    float weight = 1f - ahead / reach;
+                    push += (lateral > 0.05f * clear ? -1f : 1f) * weight;
+                }
+            }
         }
         return Math.Clamp(push, -1f, 1f) * 0.9f;
     }
@@ -260,13 +315,28 @@ internal static class NavigationWorld
     /// <summary>Another agent already stands at this agent's goal: pushing into it would never end.</summary>
     private static bool GoalTaken(NavMeshAgent a, Vector3 goal)
     {
-        for (int i = 0; i < agents.Count; i++)
+        if (gridStale) BuildGrid(grid.Cell);
+        int cx = grid.CellOf(goal.X), cz = grid.CellOf(goal.Z);
+        for (int z = cz - 1; z <= cz + 1; z++)
         {
-            NavMeshAgent b = agents[i];
-            if (b == a || b.node < 0 || (b.hasPath && !b.isStopped)) continue;
-            if (Flat(b.meshPos, goal) < a.radius + b.radius && MathF.Abs(b.meshPos.Y - goal.Y) < 0.5f * (a.height + b.height)) return true;
+            for (int x = cx - 1; x <= cx + 1; x++)
+            {
+                for (int i = grid.First(x, z); i >= 0; i = grid.Next(i, x, z))
+                {
+                    neighbourChecks++;
+                    NavMeshAgent b = agents[i];
+                    if (b == a || b.node < 0 || (b.hasPath && !b.isStopped)) continue;
+                    if (Flat(b.meshPos, goal) < a.radius + b.radius && MathF.Abs(b.meshPos.Y - goal.Y) < 0.5f * (a.height + b.height)) return true;
+                }
+            }
         }
         return false;
+    }
+
+    private static void BuildGrid(float cell)
+    {
+        grid.Build(agents, MathF.Max(0.5f, cell));
+        gridStale = false;
     }
 
     private static void Arrive(NavMeshAgent a)
@@ -286,26 +356,58 @@ internal static class NavigationWorld
 
     private static void SeparateOnce(NavMeshData d, float k)
     {
+        // Each overlapping pair once (the later agent from the earlier one's side), from where agents stand now.
+        BuildGrid(2f * widest + 0.1f);
         for (int i = 0; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
-            if (a.node < 0) continue;
-            for (int j = i + 1; j < agents.Count; j++)
+            if (a.node >= 0) SeparateFrom(d, k, i, a);
+            if (a.slot < 0) i--;
+            if (gridStale) BuildGrid(grid.Cell);
+        }
+    }
+
+    private static void SeparateFrom(NavMeshData d, float k, int i, NavMeshAgent a)
+    {
+        int cx = grid.CellOf(a.meshPos.X), cz = grid.CellOf(a.meshPos.Z);
+        for (int cz1 = cz - 1; cz1 <= cz + 1; cz1++)
+        {
+            for (int cx1 = cx - 1; cx1 <= cx + 1; cx1++)
             {
-                NavMeshAgent b = agents[j];
-                if (b.node < 0) continue;
-                float minD = a.radius + b.radius;
-                float x = a.meshPos.X - b.meshPos.X, z = a.meshPos.Z - b.meshPos.Z;
-                float d2 = x * x + z * z;
-                if (d2 >= minD * minD || MathF.Abs(a.meshPos.Y - b.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
-                float dist = MathF.Sqrt(d2);
-                Vector3 dir = dist > 1e-4f ? new Vector3(x / dist, 0f, z / dist) : new Vector3(MathF.Cos(i * 2.39996f), 0f, MathF.Sin(i * 2.39996f));
-                float overlap = (minD - dist) * k;
-                // The one with the right of way is pushed less, so it walks on and the other gives way.
-                float wa = Keeps(a, b) ? 0.15f : 0.85f, wb = 1f - wa;
-                d.Move(ref a.node, ref a.meshPos, a.meshPos + dir * (overlap * wa));
-                d.Move(ref b.node, ref b.meshPos, b.meshPos - dir * (overlap * wb));
+                for (int j = grid.First(cx1, cz1); j >= 0; j = grid.Next(j, cx1, cz1))
+                {
+                    neighbourChecks++;
+                    if (j <= i) continue;
+                    NavMeshAgent b = agents[j];
+                    if (b.node < 0) continue;
+                    float minD = a.radius + b.radius;
+                    float x = a.meshPos.X - b.meshPos.X, z = a.meshPos.Z - b.meshPos.Z;
+                    float d2 = x * x + z * z;
+                    if (d2 >= minD * minD || MathF.Abs(a.meshPos.Y - b.meshPos.Y) > 0.5f * (a.height + b.height)) continue;
+                    float dist = MathF.Sqrt(d2);
+                    Vector3 dir = dist > 1e-4f ? new Vector3(x / dist, 0f, z / dist) : new Vector3(MathF.Cos(i * 2.39996f), 0f, MathF.Sin(i * 2.39996f));
+                    float overlap = (minD - dist) * k;
+                    // The one with the right of way is pushed less, so it walks on and the other gives way.
+                    float wa = Keeps(a, b) ? 0.15f : 0.85f, wb = 1f - wa;
+                    // One that fails is taken out and the indices move: this agent's pass ends there.
+                    if (!Push(d, a, dir * (overlap * wa)) || !Push(d, b, -dir * (overlap * wb))) return;
+                }
             }
+        }
+    }
+
+    /// <summary>Moves an agent over the mesh; false when it failed and was taken out.</summary>
+    private static bool Push(NavMeshData d, NavMeshAgent a, Vector3 by)
+    {
+        try
+        {
+            d.Move(ref a.node, ref a.meshPos, a.meshPos + by);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Fault(a, e);
+            return false;
         }
     }
 

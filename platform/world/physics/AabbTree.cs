@@ -10,8 +10,8 @@ internal interface IRayVisitor
 }
 
 /// <summary>
-/// The broad phase: a dynamic bounding-volume tree of fattened boxes, kept balanced by rotations, so that a query
-/// touches a few dozen nodes rather than every collider. Leaves hold an item index chosen by the owner.
+/// The broad phase: a dynamic bounding-volume tree of fattened boxes, kept tight by surface-area rotations, so that a
+/// query touches a few dozen nodes rather than every collider. Leaves hold an item index chosen by the owner.
 /// </summary>
 internal sealed class AabbTree
 {
@@ -19,6 +19,7 @@ internal sealed class AabbTree
     {
         public Vector3 min, max;
         public int parent, child1, child2, height, item;
+        public int counted;        // the rebuild generation whose count of inserts this leaf is in (-1: none)
         public readonly bool IsLeaf => child1 < 0;
     }
 
@@ -27,6 +28,7 @@ internal sealed class AabbTree
 
     /// <summary>Leaves inserted one at a time since the last rebuild (incremental insertion degrades the tree).</summary>
     public int insertsSinceRebuild;
+    private int generation;
     private int[] stack = new int[256];
     private float[] stackT = new float[256];
 
@@ -48,7 +50,8 @@ internal sealed class AabbTree
         n.item = item;
         n.height = 0;
         n.child1 = n.child2 = -1;
-        InsertLeaf(id);
+        n.counted = generation;
+        InsertLeaf(id);     // may grow the node array: n is stale after this
         leafCount++;
         insertsSinceRebuild++;
         return id;
@@ -56,6 +59,9 @@ internal sealed class AabbTree
 
     public void Destroy(int id)
     {
+        // A leaf that comes and goes between rebuilds (a shot, a spawned pick-up) leaves the tree as it was: it
+        // must not bring the next full rebuild closer.
+        if (nodes[id].counted == generation && insertsSinceRebuild > 0) insertsSinceRebuild--;
         RemoveLeaf(id);
         Free(id);
         leafCount--;
@@ -71,6 +77,7 @@ internal sealed class AabbTree
     public void Rebuild()
     {
         insertsSinceRebuild = 0;
+        generation++;
         if (root < 0) return;
         var leaves = new List<int>(leafCount);
         CollectAndFree(root, leaves);
@@ -203,7 +210,11 @@ internal sealed class AabbTree
         m.min = min - new Vector3(margin);
         m.max = max + new Vector3(margin);
         InsertLeaf(id);
-        if (settled) insertsSinceRebuild++;
+        if (settled && nodes[id].counted != generation)
+        {
+            insertsSinceRebuild++;
+            nodes[id].counted = generation;
+        }
         return true;
     }
 
@@ -217,6 +228,7 @@ internal sealed class AabbTree
         nodeCount = 0;
         leafCount = 0;
         insertsSinceRebuild = 0;
+        generation++;
     }
 
     /// <summary>Items whose fat boxes overlap the box, appended to results.</summary>
@@ -415,99 +427,86 @@ internal sealed class AabbTree
     {
         while (index >= 0)
         {
-            index = Balance(index);
             ref Node n = ref nodes[index];
             ref Node c1 = ref nodes[n.child1];
             ref Node c2 = ref nodes[n.child2];
             n.height = 1 + Math.Max(c1.height, c2.height);
             n.min = Vector3.Min(c1.min, c2.min);
             n.max = Vector3.Max(c1.max, c2.max);
-            index = n.parent;
+            Rotate(index);
+            index = nodes[index].parent;
         }
     }
 
-    /// <summary>One rotation at node a when its subtrees' heights differ by more than one; returns the subtree's new root.</summary>
-    private int Balance(int iA)
+    /// <summary>
+    /// At most one rotation at node a: a child of a swaps places with a grandchild under its sibling when that makes
+    /// the sibling's box smaller (surface-area rotations). Unlike balancing by height, this never turns a tree built
+    /// by the surface-area heuristic into one of large, overlapping boxes — such as when the level's floor, kept at the
+    /// top beside the rest, would be rotated down into it at every insertion. The leaves under a stay the same, so
+    /// a's own box does not change.
+    /// </summary>
+    private void Rotate(int iA)
     {
         ref Node a = ref nodes[iA];
-        if (a.IsLeaf || a.height < 2) return iA;
         int iB = a.child1, iC = a.child2;
         ref Node b = ref nodes[iB];
         ref Node c = ref nodes[iC];
-        int balance = c.height - b.height;
-        if (balance > 1)
+        if (b.IsLeaf && c.IsLeaf) return;
+        float best = 0f;
+        int move = -1, target = -1;     // move swaps with target, a grandchild under the other child
+        if (!c.IsLeaf)
         {
+            // B with F (C keeps G) or B with G (C keeps F).
+            float area = Area(c.min, c.max);
             int iF = c.child1, iG = c.child2;
-            ref Node f = ref nodes[iF];
-            ref Node g = ref nodes[iG];
-            c.child1 = iA;
-            c.parent = a.parent;
-            a.parent = iC;
-            if (c.parent >= 0)
-            {
-                if (nodes[c.parent].child1 == iA) nodes[c.parent].child1 = iC;
-                else nodes[c.parent].child2 = iC;
-            }
-            else root = iC;
-            if (f.height > g.height)
-            {
-                c.child2 = iF;
-                a.child2 = iG;
-                g.parent = iA;
-                a.min = Vector3.Min(b.min, g.min); a.max = Vector3.Max(b.max, g.max);
-                c.min = Vector3.Min(a.min, f.min); c.max = Vector3.Max(a.max, f.max);
-                a.height = 1 + Math.Max(b.height, g.height);
-                c.height = 1 + Math.Max(a.height, f.height);
-            }
-            else
-            {
-                c.child2 = iG;
-                a.child2 = iF;
-                f.parent = iA;
-                a.min = Vector3.Min(b.min, f.min); a.max = Vector3.Max(b.max, f.max);
-                c.min = Vector3.Min(a.min, g.min); c.max = Vector3.Max(a.max, g.max);
-                a.height = 1 + Math.Max(b.height, f.height);
-                c.height = 1 + Math.Max(a.height, g.height);
-            }
-            return iC;
+            float gain = area - Area(Vector3.Min(b.min, nodes[iG].min), Vector3.Max(b.max, nodes[iG].max));
+            if (gain > best) { best = gain; move = iB; target = iF; }
+            gain = area - Area(Vector3.Min(b.min, nodes[iF].min), Vector3.Max(b.max, nodes[iF].max));
+            if (gain > best) { best = gain; move = iB; target = iG; }
         }
-        if (balance < -1)
+        if (!b.IsLeaf)
         {
+            float area = Area(b.min, b.max);
             int iD = b.child1, iE = b.child2;
-            ref Node d = ref nodes[iD];
-            ref Node e = ref nodes[iE];
-            b.child1 = iA;
-            b.parent = a.parent;
-            a.parent = iB;
-            if (b.parent >= 0)
-            {
-                if (nodes[b.parent].child1 == iA) nodes[b.parent].child1 = iB;
-                else nodes[b.parent].child2 = iB;
-            }
-            else root = iB;
-            if (d.height > e.height)
-            {
-                b.child2 = iD;
-                a.child1 = iE;
-                e.parent = iA;
-                a.min = Vector3.Min(c.min, e.min); a.max = Vector3.Max(c.max, e.max);
-                b.min = Vector3.Min(a.min, d.min); b.max = Vector3.Max(a.max, d.max);
-                a.height = 1 + Math.Max(c.height, e.height);
-                b.height = 1 + Math.Max(a.height, d.height);
-            }
-            else
-            {
-                b.child2 = iE;
-                a.child1 = iD;
-                d.parent = iA;
-                a.min = Vector3.Min(c.min, d.min); a.max = Vector3.Max(c.max, d.max);
-                b.min = Vector3.Min(a.min, e.min); b.max = Vector3.Max(a.max, e.max);
-                a.height = 1 + Math.Max(c.height, d.height);
-                b.height = 1 + Math.Max(a.height, e.height);
-            }
-            return iB;
+            float gain = area - Area(Vector3.Min(c.min, nodes[iE].min), Vector3.Max(c.max, nodes[iE].max));
+            if (gain > best) { best = gain; move = iC; target = iD; }
+            gain = area - Area(Vector3.Min(c.min, nodes[iD].min), Vector3.Max(c.max, nodes[iD].max));
+            if (gain > best) { best = gain; move = iC; target = iE; }
         }
-        return iA;
+        // Only a clear gain: float noise must not make two boxes trade places back and forth.
+        if (move < 0 || best <= 1e-4f * Area(a.min, a.max)) return;
+        int iP = nodes[target].parent;      // the other child, which gets `move` in place of `target`
+        ref Node p = ref nodes[iP];
+        if (a.child1 == move) a.child1 = target; else a.child2 = target;
+        if (p.child1 == target) p.child1 = move; else p.child2 = move;
+        nodes[target].parent = iA;
+        nodes[move].parent = iP;
+        ref Node p1 = ref nodes[p.child1];
+        ref Node p2 = ref nodes[p.child2];
+        p.min = Vector3.Min(p1.min, p2.min);
+        p.max = Vector3.Max(p1.max, p2.max);
+        p.height = 1 + Math.Max(p1.height, p2.height);
+        a.height = 1 + Math.Max(nodes[a.child1].height, nodes[a.child2].height);
+    }
+
+    /// <summary>The surface-area cost of the tree: the summed areas of its inner nodes over the root's (what a ray
+    /// through the level pays, on average, in boxes tested). Diagnostics and tests.</summary>
+    internal float Cost()
+    {
+        if (root < 0 || nodes[root].IsLeaf) return 0f;
+        float sum = 0f;
+        int sp = 0;
+        stack[sp++] = root;
+        while (sp > 0)
+        {
+            ref Node n = ref nodes[stack[--sp]];
+            if (n.IsLeaf) continue;
+            sum += Area(n.min, n.max);
+            EnsureStack(sp + 2);
+            stack[sp++] = n.child1;
+            stack[sp++] = n.child2;
+        }
+        return sum / Area(nodes[root].min, nodes[root].max);
     }
 
     /// <summary>Checks the tree's invariants (tests).</summary>

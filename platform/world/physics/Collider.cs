@@ -15,12 +15,24 @@ public abstract class Collider : Behaviour
     internal WorldShape shape;
     internal int syncedTransformVersion = int.MinValue, shapeVersion, syncedShapeVersion = -1;
     internal float stillTime;
-    internal int ownerStamp = -1;
+    internal bool ownerDirty = true, ownerQueued;   // the body and mover status are to be looked up again
+    internal int moverSlot = -1;
+    internal bool faulted;                          // out of the world after an error, until next activated
     internal Rigidbody? body;
     internal bool isMover;
+    private bool trigger;
 
     /// <summary>Triggers report overlaps (enter, stay, exit) instead of blocking.</summary>
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value) return;
+            trigger = value;
+            PhysicsWorld.BodyShapesChanged(this);     // triggers carry no mass
+        }
+    }
 
     /// <summary>Surface friction and bounce (shared; null uses the defaults).</summary>
     public PhysicMaterial? sharedMaterial { get; set; }
@@ -86,19 +98,21 @@ public abstract class Collider : Behaviour
     private protected void ShapeChanged()
     {
         shapeVersion++;
-        PhysicsWorld.shapeStamp++;
+        PhysicsWorld.ShapeEdited(this);
     }
 
     internal override void EngineActivated()
     {
         base.EngineActivated();
-        PhysicsWorld.OwnersChanged();
+        // Also on a change of parent: the body or agent it moves with may be another now.
+        PhysicsWorld.OwnerMayHaveChanged(this);
         if (live) PhysicsWorld.Add(this);
     }
 
     internal override void EngineDeactivated()
     {
         base.EngineDeactivated();
+        faulted = false;
         PhysicsWorld.Remove(this);
     }
 

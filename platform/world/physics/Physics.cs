@@ -68,7 +68,7 @@ public static class Physics
         if (ignore) ignoredPairs.Add(key); else ignoredPairs.Remove(key);
     }
 
-    /// <summary>Brings every collider in line with its transform now (queries otherwise see moves of static colliders from the next step or frame).</summary>
+    /// <summary>Brings every moved or changed collider in line with its transform now (queries and steps do this by themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.SyncAll(0f);
 
     // ---- rays ---------------------------------------------------------------------------------

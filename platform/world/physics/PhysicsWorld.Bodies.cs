@@ -7,7 +7,7 @@ internal static partial class PhysicsWorld
     internal static void AddBody(Rigidbody b)
     {
         bodies.Add(b);
-        b.massStamp = -1;
+        b.massDirty = true;
     }
 
     internal static void RemoveBody(Rigidbody b) => bodies.Remove(b);
@@ -15,10 +15,11 @@ internal static partial class PhysicsWorld
     /// <summary>Mass properties from the body's colliders: volume-weighted centre of mass and inertia tensor.</summary>
     internal static void RefreshMass(Rigidbody b)
     {
-        if (b.massStamp == ownerStamp) return;
-        b.massStamp = ownerStamp;
+        if (ownerQueue.Count > 0) RefreshOwners();     // colliders that joined or left since the last step
+        if (!b.massDirty) return;
         b.shapes.Clear();
-        CollectShapes(b, b.transform);
+        CollectShapes(b, b.transform);      // may find colliders that joined the body: mark it computed only now
+        b.massDirty = false;
         Transform t = b.transform;
         Vector3 origin = t.position;
         Quaternion rot = t.rotation;
@@ -34,6 +35,7 @@ internal static partial class PhysicsWorld
             Collider c = b.shapes[i];
             if (c.isTrigger) continue;
             Sync(c);
+            if (c.slot < 0) continue;       // failed and was taken out
             float vol = Volume(c.shape);
             totalVolume += vol;
             weighted += c.shape.center * vol;
@@ -55,7 +57,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < b.shapes.Count; i++)
         {
             Collider c = b.shapes[i];
-            if (c.isTrigger) continue;
+            if (c.isTrigger || c.slot < 0) continue;
             ref readonly WorldShape s = ref c.shape;
             float m = mass * Volume(s) / totalVolume;
             Vector3 own = OwnInertia(s, m, out Matrix3 shapeAxes);
@@ -82,8 +84,7 @@ internal static partial class PhysicsWorld
             RefreshOwner(c);
             if (c.body == b) b.shapes.Add(c);
         }
-        var kids = t.childList;
-        for (int i = 0; i < kids.Count; i++) CollectShapes(b, kids[i]);
+        foreach (Transform child in t.childList) CollectShapes(b, child);
     }
 
     private static float Volume(in WorldShape s) => s.kind switch

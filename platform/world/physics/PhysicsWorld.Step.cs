@@ -42,6 +42,16 @@ internal static partial class PhysicsWorld
         contactCount = 0;
         touching.Clear();
         collisionNotices.Clear();
+        ReturnCollisions();
+    }
+
+    /// <summary>A step that failed part-way: its pending notices are dropped, so the next starts clean.</summary>
+    internal static void AbandonStep()
+    {
+        contactCount = 0;
+        triggerNotices.Clear();
+        collisionNotices.Clear();
+        ReturnCollisions();
     }
 
     /// <summary>One fixed step of the whole physics world.</summary>
@@ -49,11 +59,14 @@ internal static partial class PhysicsWorld
     {
         if (dt <= 0f) return;
         SyncAll(dt);
-        RefreshMovers();
+        RefreshOwners();
         StepBodies(dt);
         DetectTriggers();
         DispatchNotices();
     }
+
+    // Each body's part of the step runs guarded: a body that fails is taken out (Fault) and the step goes on for the
+    // others. Removal moves the last body into the failed one's slot, so the loops visit that index again.
 
     private static void StepBodies(float dt)
     {
@@ -62,39 +75,8 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody b = bodies[i];
-            RefreshMass(b);
-            Transform t = b.transform;
-            if (b.isKinematic) { MoveKinematic(b, t, dt); continue; }
-            b.kinematicSeen = false;
-            if (b.hasMoveTarget || b.hasRotationTarget)
-            {
-                t.SetPositionAndRotation(b.hasMoveTarget ? b.moveTarget : t.position, b.hasRotationTarget ? b.rotationTarget : t.rotation);
-                b.hasMoveTarget = b.hasRotationTarget = false;
-            }
-            if (t.version != b.writtenVersion)
-            {
-                // Moved by game code (or first step): start from where it was put.
-                b.writtenVersion = t.version;
-                b.WakeUp();
-                SyncShapes(b);
-            }
-            if (b.sleeping)
-            {
-                if (b.forceAccum != Vector3.Zero || b.torqueAccum != Vector3.Zero || b.dvAccum != Vector3.Zero || b.dwAccum != Vector3.Zero) b.WakeUp();
-                else { CheckSupport(b, dt); continue; }
-            }
-            Vector3 g = b.useGravity ? Physics.gravity : Vector3.Zero;
-            b.v += (g + b.forceAccum * b.invMass) * dt + b.dvAccum;
-            b.invInertiaWorld = InvInertiaWorld(b);
-            b.w += b.invInertiaWorld.Mul(b.torqueAccum) * dt + b.dwAccum;
-            b.forceAccum = b.torqueAccum = b.dvAccum = b.dwAccum = Vector3.Zero;
-            b.v *= 1f / (1f + dt * MathF.Max(0f, b.drag));
-            b.w *= 1f / (1f + dt * MathF.Max(0f, b.angularDrag));
-            float ws = b.w.Length();
-            if (ws > b.maxAngularVelocity) b.w *= b.maxAngularVelocity / ws;
-            ApplyConstraints(b);
-            float travel = (b.v.Length() + ws * b.minExtent) * dt;
-            substeps = Math.Max(substeps, (int)MathF.Ceiling(travel / (0.5f * b.minExtent)));
+            try { substeps = Math.Max(substeps, Begin(b, dt)); }
+            catch (Exception e) { Fault(b, e); if (b.slot < 0) i--; }
         }
         substeps = Math.Clamp(substeps, 1, 8);
         float h = dt / substeps;
@@ -106,10 +88,8 @@ internal static partial class PhysicsWorld
             {
                 Rigidbody b = bodies[i];
                 if (!IsAwakeDynamic(b)) continue;
-                PrepareBody(b);
-                if (!b.detectCollisions) continue;
-                for (int k = 0; k < b.shapes.Count; k++)
-                    if (!b.shapes[k].isTrigger && b.shapes[k].slot >= 0) GenerateContacts(b, b.shapes[k], h);
+                try { FindContacts(b, h); }
+                catch (Exception e) { Fault(b, e); if (b.slot < 0) i--; }
             }
             PrepareContacts(h);
             int iterations = Math.Max(1, Physics.defaultSolverIterations);
@@ -118,7 +98,9 @@ internal static partial class PhysicsWorld
             for (int i = 0; i < bodies.Count; i++)
             {
                 Rigidbody b = bodies[i];
-                if (IsAwakeDynamic(b)) Integrate(b, h);
+                if (!IsAwakeDynamic(b)) continue;
+                try { Integrate(b, h); }
+                catch (Exception e) { Fault(b, e); if (b.slot < 0) i--; }
             }
         }
         ForgetLostTouches();
@@ -134,6 +116,53 @@ internal static partial class PhysicsWorld
             }
             else b.sleepTimer = 0f;
         }
+    }
+
+    /// <summary>A body's start of the step: mass, kinematic moves, forces and damping; returns the substeps it needs.</summary>
+    private static int Begin(Rigidbody b, float dt)
+    {
+        RefreshMass(b);
+        Transform t = b.transform;
+        if (b.isKinematic) { MoveKinematic(b, t, dt); return 1; }
+        b.kinematicSeen = false;
+        if (b.hasMoveTarget || b.hasRotationTarget)
+        {
+            t.SetPositionAndRotation(b.hasMoveTarget ? b.moveTarget : t.position, b.hasRotationTarget ? b.rotationTarget : t.rotation);
+            b.hasMoveTarget = b.hasRotationTarget = false;
+        }
+        if (t.version != b.writtenVersion)
+        {
+            // Moved by game code (or first step): start from where it was put.
+            b.writtenVersion = t.version;
+            b.WakeUp();
+            SyncShapes(b);
+        }
+        if (b.sleeping)
+        {
+            if (b.forceAccum != Vector3.Zero || b.torqueAccum != Vector3.Zero || b.dvAccum != Vector3.Zero || b.dwAccum != Vector3.Zero) b.WakeUp();
+            else { CheckSupport(b, dt); return 1; }
+        }
+        Vector3 g = b.useGravity ? Physics.gravity : Vector3.Zero;
+        b.v += (g + b.forceAccum * b.invMass) * dt + b.dvAccum;
+        b.invInertiaWorld = InvInertiaWorld(b);
+        b.w += b.invInertiaWorld.Mul(b.torqueAccum) * dt + b.dwAccum;
+        b.forceAccum = b.torqueAccum = b.dvAccum = b.dwAccum = Vector3.Zero;
+        b.v *= 1f / (1f + dt * MathF.Max(0f, b.drag));
+        b.w *= 1f / (1f + dt * MathF.Max(0f, b.angularDrag));
+        float ws = b.w.Length();
+        if (ws > b.maxAngularVelocity) b.w *= b.maxAngularVelocity / ws;
+        ApplyConstraints(b);
+        float travel = (b.v.Length() + ws * b.minExtent) * dt;
+        return (int)MathF.Ceiling(travel / (0.5f * b.minExtent));
+    }
+
+    /// <summary>A body's contacts for one substep.</summary>
+    private static void FindContacts(Rigidbody b, float h)
+    {
+        PrepareBody(b);
+        if (!b.detectCollisions) return;
+        for (int k = 0; k < b.shapes.Count; k++)
+            if (!b.shapes[k].isTrigger && b.shapes[k].slot >= 0) GenerateContacts(b, b.shapes[k], h);
     }
 
     private static bool IsAwakeDynamic(Rigidbody b) => !b.isKinematic && !b.sleeping;
@@ -435,28 +464,42 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < touchScratch.Count; i++) touching.Remove(touchScratch[i]);
     }
 
+    // Collision notices come from a pool that the step reuses: a notice is valid during its callback only.
+    private static readonly List<Collision> collisionPool = new(16);
+    private static int collisionsUsed;
+
+    private static Collision RentCollision()
+    {
+        if (collisionsUsed == collisionPool.Count) collisionPool.Add(new Collision());
+        return collisionPool[collisionsUsed++];
+    }
+
+    /// <summary>After dispatch: the notices let go of what they referred to and go back to the pool.</summary>
+    private static void ReturnCollisions()
+    {
+        for (int i = 0; i < collisionsUsed; i++) collisionPool[i].Clear();
+        collisionsUsed = 0;
+    }
+
     private static void QueueCollision(int first)
     {
         ref Contact c0 = ref contacts[first];
-        int n = 0;
-        for (int i = first; i < contactCount; i++)
-            if (contacts[i].ca == c0.ca && contacts[i].cb == c0.cb) n++;
-        var forA = new ContactPoint[n];
-        var forB = new ContactPoint[n];
-        int k = 0;
         Vector3 impulse = Vector3.Zero;
+        for (int i = first; i < contactCount; i++)
+            if (contacts[i].ca == c0.ca && contacts[i].cb == c0.cb) impulse += contacts[i].normal * contacts[i].pn;
+        Vector3 rel = RelativeVelocity(c0);
+        Collision forA = RentCollision(), forB = RentCollision();
+        forA.Set(c0.cb, rel, impulse);
+        forB.Set(c0.ca, -rel, -impulse);
         for (int i = first; i < contactCount; i++)
         {
             ref Contact c = ref contacts[i];
             if (c.ca != c0.ca || c.cb != c0.cb) continue;
-            forA[k] = new ContactPoint(c.point, c.normal, -c.depth, c.ca, c.cb);
-            forB[k] = new ContactPoint(c.point, -c.normal, -c.depth, c.cb, c.ca);
-            impulse += c.normal * c.pn;
-            k++;
+            forA.AddContact(new ContactPoint(c.point, c.normal, -c.depth, c.ca, c.cb));
+            forB.AddContact(new ContactPoint(c.point, -c.normal, -c.depth, c.cb, c.ca));
         }
-        Vector3 rel = RelativeVelocity(c0);
-        collisionNotices.Add(new CollisionNotice(c0.ca, new Collision(c0.cb, rel, forA) { impulse = impulse }));
-        collisionNotices.Add(new CollisionNotice(c0.cb, new Collision(c0.ca, -rel, forB) { impulse = -impulse }));
+        collisionNotices.Add(new CollisionNotice(c0.ca, forA));
+        collisionNotices.Add(new CollisionNotice(c0.cb, forB));
     }
 
     /// <summary>A sleeping body wakes when nothing holds it any more (the floor was removed or moved away).</summary>

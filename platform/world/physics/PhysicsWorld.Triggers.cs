@@ -44,24 +44,14 @@ internal static partial class PhysicsWorld
         for (int m = 0; m < movers.Count; m++)
         {
             Collider a = movers[m];
-            if (a.slot < 0) continue;
             Sync(a);
-            triggerCandidates.Clear();
-            tree.Query(a.shape.aabbMin, a.shape.aabbMax, triggerCandidates);
-            for (int i = 0; i < triggerCandidates.Count; i++)
+            // One that fails is taken out: the last mover takes its place, so this index is visited again.
+            if (a.slot >= 0)
             {
-                Collider b = colliders[triggerCandidates[i]];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (!CanTouch(a, b) || SameController(a, b)) continue;
-                if (!Penetration.Overlaps(a.shape, b.shape)) continue;
-                long key = PairKey(a, b);
-                ref TriggerPair p = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool existed);
-                if (existed && p.stamp == triggerStamp) continue;   // both movers: found from either side
-                p.stamp = triggerStamp;
-                Collider trigger = a.isTrigger ? a : b, other = trigger == a ? b : a;
-                if (!existed) { p.a = trigger; p.b = other; }
-                triggerNotices.Add(new TriggerNotice(p.a, p.b, existed ? TriggerKind.Stay : TriggerKind.Enter));
+                try { DetectTriggers(a); }
+                catch (Exception e) { Fault(a, e); }
             }
+            if (a.moverSlot < 0) m--;
         }
         triggerScratch.Clear();
         foreach (var kv in triggerPairs)
@@ -71,6 +61,27 @@ internal static partial class PhysicsWorld
             TriggerPair p = triggerPairs[triggerScratch[i]];
             triggerPairs.Remove(triggerScratch[i]);
             triggerNotices.Add(new TriggerNotice(p.a, p.b, TriggerKind.Exit));
+        }
+    }
+
+    /// <summary>The trigger pairs of one moving collider, as enters or stays.</summary>
+    private static void DetectTriggers(Collider a)
+    {
+        triggerCandidates.Clear();
+        tree.Query(a.shape.aabbMin, a.shape.aabbMax, triggerCandidates);
+        for (int i = 0; i < triggerCandidates.Count; i++)
+        {
+            Collider b = colliders[triggerCandidates[i]];
+            if (!a.isTrigger && !b.isTrigger) continue;
+            if (!CanTouch(a, b) || SameController(a, b)) continue;
+            if (!Penetration.Overlaps(a.shape, b.shape)) continue;
+            long key = PairKey(a, b);
+            ref TriggerPair p = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool existed);
+            if (existed && p.stamp == triggerStamp) continue;   // both movers: found from either side
+            p.stamp = triggerStamp;
+            Collider trigger = a.isTrigger ? a : b, other = trigger == a ? b : a;
+            if (!existed) { p.a = trigger; p.b = other; }
+            triggerNotices.Add(new TriggerNotice(p.a, p.b, existed ? TriggerKind.Stay : TriggerKind.Enter));
         }
     }
 
@@ -87,17 +98,23 @@ internal static partial class PhysicsWorld
             {
                 TriggerNotice n = triggerNotices[i];
                 if ((n.kind == TriggerKind.Exit) != (pass == 0)) continue;
-                SendTrigger(n.trigger, n.other, n.kind);
-                SendTrigger(n.other, n.trigger, n.kind);
+                try
+                {
+                    SendTrigger(n.trigger, n.other, n.kind);
+                    SendTrigger(n.other, n.trigger, n.kind);
+                }
+                catch (Exception e) { Engine.LogException(n.trigger, e); }   // that notice is lost, not the step
             }
         }
         triggerNotices.Clear();
         for (int i = 0; i < collisionNotices.Count; i++)
         {
             CollisionNotice n = collisionNotices[i];
-            SendCollision(n.receiver, n.collision);
+            try { SendCollision(n.receiver, n.collision); }
+            catch (Exception e) { Engine.LogException(n.receiver, e); }
         }
         collisionNotices.Clear();
+        ReturnCollisions();
     }
 
     /// <summary>Receivers of a collider's notices: its object, and its rigid body's object when that is another.</summary>

@@ -46,9 +46,10 @@ public sealed class Rigidbody : Component, ISlotted
     internal float sleepTimer, supportTimer;
     internal int writtenVersion = int.MinValue;
     internal bool isRegistered;
+    internal bool faulted;              // out of the step after an error, until its object is activated again
     internal int slot = -1;
     int ISlotted.Slot { get => slot; set => slot = value; }
-    internal int massStamp = -1;
+    internal bool massDirty = true;     // mass properties are to be computed again from the colliders
     internal float invMass = 1f;
     internal Matrix3 invInertiaLocal = Matrix3.Diagonal(new Vector3(10f));
     internal Vector3 comOffset;                 // from the transform's position to the centre of mass, in body axes
@@ -66,7 +67,7 @@ public sealed class Rigidbody : Component, ISlotted
     public float mass
     {
         get => massValue;
-        set { massValue = MathF.Max(1e-7f, value); massStamp = -1; }
+        set { massValue = MathF.Max(1e-7f, value); massDirty = true; }
     }
 
     /// <summary>Linear velocity in metres per second.</summary>
@@ -261,19 +262,24 @@ public sealed class Rigidbody : Component, ISlotted
 
     internal override void EngineActivated()
     {
-        if (isRegistered) { PhysicsWorld.OwnersChanged(); return; }
-        isRegistered = true;
-        writtenVersion = int.MinValue;
-        PhysicsWorld.AddBody(this);
-        PhysicsWorld.OwnersChanged();
+        // Already registered: the parent changed, so the colliders below may have another nearest body.
+        if (faulted) return;
+        if (!isRegistered)
+        {
+            isRegistered = true;
+            writtenVersion = int.MinValue;
+            PhysicsWorld.AddBody(this);
+        }
+        PhysicsWorld.OwnersChangedBelow(transform);
     }
 
     internal override void EngineDeactivated()
     {
+        faulted = false;
         if (!isRegistered) return;
         isRegistered = false;
         PhysicsWorld.RemoveBody(this);
-        PhysicsWorld.OwnersChanged();
+        PhysicsWorld.OwnersChangedBelow(transform);
     }
 
     internal override void EngineDestroyed() => EngineDeactivated();

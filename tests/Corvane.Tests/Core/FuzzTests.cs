@@ -173,7 +173,7 @@ public class FuzzTests(ITestOutputHelper output)
     {
         var rng = new Random(31337);
         var bodies = new Dictionary<string, byte[]>();
-        using var server = new Loopback(r =>
+        using var server = new LoopbackServer(r =>
         {
             string name = r.path.TrimStart('/');
             if (name.StartsWith("s500", StringComparison.Ordinal)) return new Reply.Text("server error", 500);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Platform;
 using Platform.Raylib;
-using Support.Tests;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -18,13 +17,12 @@ public class HouseAdWindowTests(ITestOutputHelper output)
     [Fact]
     public void The_picture_covers_the_window_and_the_corner_closes_it()
     {
-        using XDisplay? display = XDisplay.Open(out string reason);
-        if (display is null)
+        if (!XDisplay.Available(out string reason))
         {
             output.WriteLine("Skipped: " + reason);
             return;
         }
-        using var server = new Loopback(r => new Reply.Bytes(TestPictures.Png(64, 36, 230, 20, 30), "image/png"));
+        using var server = new LoopbackServer(r => new Reply.Bytes(TestPictures.Png(64, 36, 230, 20, 30), "image/png"));
         BuildSettings previous = BuildSettings.Current;
         BuildSettings.Current = BuildSettings.Parse("{}");
         BaseCorvaneManager.ResetForTests();

@@ -6,7 +6,7 @@ namespace Corvane.Tests.Core;
 
 public class HouseAdsTests
 {
-    private static Loopback PictureServer() => new(r => r.path switch
+    private static LoopbackServer PictureServer() => new(r => r.path switch
     {
         "/red.png" => new Reply.Bytes(TestPictures.Png(8, 8, 255, 0, 0), "image/png"),
         "/blue.png" => new Reply.Bytes(TestPictures.Png(6, 4, 0, 0, 255), "image/png"),
@@ -101,6 +101,40 @@ public class HouseAdsTests
         var cb = new AdCallbacks();
         Assert.False(house.ShowInter(cb.Close));
         Assert.Equal("close(False,False)", cb.Joined);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "com.promo.one", "https://play.google.com/store/apps/details?id=com.promo.one")]
+    [InlineData(RuntimePlatform.Android, "com.x&referrer=utm_source%3Devil", "https://play.google.com/store/apps/details?id=com.x%26referrer%3Dutm_source%253Devil")]
+    [InlineData(RuntimePlatform.Android, "HTTP://promo.example/x", "http://promo.example/x")]
+    [InlineData(RuntimePlatform.Android, "Https://promo.example/y?a=1&b=2", "https://promo.example/y?a=1&b=2")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "https://promo.example/z", "https://promo.example/z")]
+    public void A_tap_opens_the_target_with_a_package_id_escaped_into_its_store_link(RuntimePlatform platform, string target, string opened)
+    {
+        using var f = new ManagerFixture(platform: platform);
+        var cb = new AdCallbacks();
+        f.HouseAdReady(target).ShowInter(cb.Close);
+        EventSystem.SimulateClick(GameObject.Find("AdsSprite")!);
+        Assert.Equal([opened], Application.openedUrls);
+        Assert.Equal("close(True,False)", cb.Joined);
+    }
+
+    [Theory]
+    [InlineData("AdsSprite", "AdsSprite")]
+    [InlineData("AdsSprite", "Exit")]
+    [InlineData("Exit", "AdsSprite")]
+    [InlineData("Exit", "Exit")]
+    public void A_double_tap_calls_back_once_and_opens_at_most_once(string first, string second)
+    {
+        using var f = new ManagerFixture();
+        var cb = new AdCallbacks();
+        f.HouseAdReady("com.promo.one").ShowInter(cb.Close);
+        Button b = GameObject.Find(second)!.GetComponent<Button>()!;
+        EventSystem.SimulateClick(GameObject.Find(first)!);
+        b.onClick.Invoke();      // a second tap delivered in the same pass, before the ad has left the screen
+        f.sdk.host.RunFrames(1);
+        Assert.Equal("close(True,False)", cb.Joined);
+        Assert.Equal(first == "AdsSprite" ? 1 : 0, Application.openedUrls.Count);
     }
 
     [Fact]

@@ -113,6 +113,37 @@ public class LoadAdsettingsTests
         Assert.True(sdk.LoggedExactly(LogKind.Info, "AdSettings LoadAdsettings SDK USE: 2"));
     }
 
+    /// <summary>Each network family's stored identifiers, by slot of the entry's list; the other slots keep the document's values.</summary>
+    public static TheoryData<AdvertiserType, string[]> IdentifierKeys()
+    {
+        var data = new TheoryData<AdvertiserType, string[]>();
+        foreach (AdvertiserType t in new[] { AdvertiserType.Admob, AdvertiserType.Vungle, AdvertiserType.AdColony, AdvertiserType.Unity, AdvertiserType.AppLovin, AdvertiserType.Pangle })
+            data.Add(t, ["BannerId", "InterId", "RewardId", "AppId", "-"]);
+        data.Add(AdvertiserType.Facebook, ["BannerId", "InterId", "RewardId", "TEST_DEVICE_ID", "-"]);
+        data.Add(AdvertiserType.Ironsource, ["SdkData", "-", "-", "-", "-"]);
+        data.Add(AdvertiserType.Heyzap, ["SdkData", "-", "-", "-", "-"]);
+        data.Add(AdvertiserType.Chartboost, ["SdkData", "AppSign", "-", "-", "-"]);
+        data.Add(AdvertiserType.Mintegral, ["-", "-", "-", "-", "-"]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(IdentifierKeys))]
+    public void Stored_identifiers_override_each_slot_of_an_enabled_network(AdvertiserType network, string[] keyBySlot)
+    {
+        string n = network.Name();
+        using var sdk = new SdkHost(document: $$"""
+            { "advertiserSettings": [ { "advertiser": "{{n}}", "useSDK": true,
+                "infoList": [ { "data": "doc-0" }, { "data": "doc-1" }, { "data": "doc-2" }, { "data": "doc-3" }, { "data": "doc-4" } ] } ] }
+            """);
+        // Every key any family reads, each with its own value: only the family's own may land, each in its slot.
+        foreach (string key in new[] { "BannerId", "InterId", "RewardId", "AppId", "TEST_DEVICE_ID", "SdkData", "AppSign" })
+            Prefs.SetString($"Android_{n}_{key}", "stored-" + key);
+        AdvertiserSettings entry = StorePref.LoadAdsettings().advertiserSettings.First(a => a.advertiser == network);
+        string[] expected = keyBySlot.Select((key, i) => key == "-" ? "doc-" + i : "stored-" + key).ToArray();
+        Assert.Equal(expected, Enumerable.Range(0, 5).Select(i => entry.Data((InfoAdsType)i)));
+    }
+
     [Theory]
     [InlineData(null, null, MediationMode.OrderMediation, true)]        // device default is OrderMediation; test mode from the document
     [InlineData(" OrderMediation", "TRUE", MediationMode.PercentMediation, false)]

@@ -9,9 +9,9 @@ internal sealed class ManagerFixture : IDisposable
     public readonly List<string> journal = new();
     public readonly List<FakeAdapter> adapters = new();
 
-    public ManagerFixture(int adapterCount = 0, Action? beforeStart = null, bool devHost = false)
+    public ManagerFixture(int adapterCount = 0, Action? beforeStart = null, bool devHost = false, RuntimePlatform platform = RuntimePlatform.Android)
     {
-        sdk = new SdkHost(document: "{}", devHost: devHost);
+        sdk = new SdkHost(document: "{}", devHost: devHost, platform: platform);
         Prefs.SetString("TIME_SHOW_ADS_ALL", "0");
         beforeStart?.Invoke();
         sdk.Start(null);

@@ -5,30 +5,67 @@ namespace Corvane.Tests.Core;
 
 public class PickingTests
 {
+    public static TheoryData<SupportedAdTypes, string, string> Rotations()
+    {
+        var data = new TheoryData<SupportedAdTypes, string, string>();
+        foreach (SupportedAdTypes type in new[] { SupportedAdTypes.Interstitial, SupportedAdTypes.Rewarded, SupportedAdTypes.Banner })
+        {
+            data.Add(type, "111", "A B C A B C A");
+            data.Add(type, "100", "A A A A A");
+            data.Add(type, "001", "C C C C");
+            data.Add(type, "101", "A C A C A");
+            data.Add(type, "010", "B B B B B");
+            data.Add(type, "000", "- - -");
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("111", "A B C A B C A")]
-    [InlineData("100", "A A A A A")]
-    [InlineData("001", "C C C C")]
-    [InlineData("101", "A C A C A")]
-    [InlineData("010", "B B B B B")]
-    [InlineData("000", "- - -")]
-    public void Rotation_moves_to_the_next_ready_network(string ready, string expected)
+    [MemberData(nameof(Rotations))]
+    public void Rotation_moves_to_the_next_ready_network(SupportedAdTypes type, string ready, string expected)
     {
         using var f = new ManagerFixture(adapterCount: 3);
-        for (int i = 0; i < 3; i++) f.adapters[i].inter = ready[i] == '1' ? AdsStatus.LOADED : AdsStatus.FAILED;
+        for (int i = 0; i < 3; i++)
+        {
+            AdsStatus s = ready[i] == '1' ? AdsStatus.LOADED : AdsStatus.FAILED;
+            if (type == SupportedAdTypes.Interstitial) f.adapters[i].inter = s;
+            else if (type == SupportedAdTypes.Rewarded) f.adapters[i].reward = s;
+            else f.adapters[i].banner = s;
+        }
         var seen = new List<string>();
         foreach (string _ in expected.Split(' '))
         {
             f.journal.Clear();
-            f.manager.ShowInterstitial(null, isNext: true);
-            seen.Add(f.journal.Count == 0 ? "-" : f.journal[0] switch
+            if (type == SupportedAdTypes.Interstitial) f.manager.ShowInterstitial(null, isNext: true);
+            else if (type == SupportedAdTypes.Rewarded) f.manager.ShowRewardedVideo(null, null, isNext: true);
+            else f.manager.ShowBanner(isNext: true);
+            string? shown = f.journal.Find(j => !j.StartsWith("hide-banner:", StringComparison.Ordinal));
+            seen.Add(shown is null ? "-" : shown[(shown.IndexOf(':') + 1)..] switch
             {
-                "inter:Admob" => "A",
-                "inter:Vungle" => "B",
+                "Admob" => "A",
+                "Vungle" => "B",
                 _ => "C",
             });
         }
         Assert.Equal(expected, string.Join(" ", seen));
+    }
+
+    [Fact]
+    public void The_games_requests_take_the_first_ready_network_every_time()
+    {
+        using var f = new ManagerFixture(adapterCount: 3);
+        for (int i = 0; i < 3; i++)
+        {
+            f.manager.ActionInter("level", null);
+            f.manager.ActionInter(null);
+            f.manager.ActionReward("show", null, null);
+            f.manager.ActionReward("show", null);
+            f.manager.ActionReward(null);
+        }
+        Assert.Equal(6, f.adapters[0].interShows);
+        Assert.Equal(9, f.adapters[0].rewardShows);
+        Assert.Equal(-1, f.manager.currentInter);
+        Assert.Equal(-1, f.manager.currentReward);
     }
 
     [Fact]

@@ -97,6 +97,49 @@ public class ShowingTests
         Assert.Equal(5, f.adapters[0].interShows);
     }
 
+    [Theory]
+    [InlineData(SupportedAdTypes.Interstitial, "00", false)]
+    [InlineData(SupportedAdTypes.Interstitial, "01", true)]
+    [InlineData(SupportedAdTypes.Interstitial, "001", true)]
+    [InlineData(SupportedAdTypes.Rewarded, "00", false)]
+    [InlineData(SupportedAdTypes.Rewarded, "01", true)]
+    [InlineData(SupportedAdTypes.Rewarded, "001", true)]
+    [InlineData(SupportedAdTypes.Banner, "00", false)]
+    [InlineData(SupportedAdTypes.Banner, "01", true)]
+    [InlineData(SupportedAdTypes.Banner, "001", true)]
+    public void Readiness_looks_past_networks_that_are_not_ready(SupportedAdTypes type, string ready, bool expected)
+    {
+        using var f = new ManagerFixture(adapterCount: ready.Length);
+        for (int i = 0; i < ready.Length; i++)
+        {
+            bool r = ready[i] == '1';
+            // Only the asked type differs: the other two are ready everywhere, so they cannot stand in for it.
+            f.adapters[i].Ready(banner: type != SupportedAdTypes.Banner || r, inter: type != SupportedAdTypes.Interstitial || r,
+                reward: type != SupportedAdTypes.Rewarded || r);
+        }
+        bool got = type switch
+        {
+            SupportedAdTypes.Interstitial => f.manager.InterstitialIsReady(),
+            SupportedAdTypes.Rewarded => f.manager.RewardVideoIsReady(),
+            _ => f.manager.BannerIsReady(),
+        };
+        Assert.Equal(expected, got);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void A_house_ad_counts_as_ready_only_when_house_ads_go_first(bool houseFirst, bool networkReady, bool expected)
+    {
+        using var f = new ManagerFixture(adapterCount: 1);
+        f.adapters[0].Ready(banner: true, inter: networkReady, reward: true);
+        Prefs.SetString("DFT_ADS_HIGHLV_CFG", houseFirst ? "true" : "false");
+        f.HouseAdReady();
+        Assert.Equal(expected, f.manager.InterstitialIsReady());
+    }
+
     [Fact]
     public void House_ads_first_serve_every_request_and_count_as_ready()
     {
@@ -227,6 +270,44 @@ public class ShowingTests
         f.manager.adsManagerList.Clear();
         f.manager.ShowInterstitial((_, _) => { calls++; throw new InvalidOperationException("game bug"); });
         Assert.Equal(2, calls);
+    }
+
+    /// <summary>Every way a show can end inside the call: each one calls a game callback that throws exactly once.</summary>
+    [Theory]
+    [InlineData("inter: level threshold")]
+    [InlineData("inter: gap")]
+    [InlineData("inter: development host")]
+    [InlineData("inter: no network ready")]
+    [InlineData("inter: network")]
+    [InlineData("reward: development host")]
+    [InlineData("reward: no network ready")]
+    [InlineData("reward: network")]
+    public void A_game_callback_that_throws_is_called_once_on_every_show_path(string path)
+    {
+        bool devHost = path.EndsWith("development host", StringComparison.Ordinal);
+        using var f = new ManagerFixture(adapterCount: 1, devHost: devHost, beforeStart: () => Prefs.SetInt("ON_SCREEN_DEBUG", devHost ? 0 : 1));
+        switch (path)
+        {
+            case "inter: level threshold": Prefs.SetString("LEVEL_ADS", "3"); break;
+            case "inter: gap":
+                Prefs.SetString("TIME_SHOW_ADS_ALL", "30");
+                f.manager.ShowInterstitial();
+                break;
+            case "inter: no network ready" or "reward: no network ready": f.adapters[0].Ready(banner: false, inter: false, reward: false); break;
+        }
+        int closes = 0, rewards = 0;
+        if (path.StartsWith("inter", StringComparison.Ordinal))
+        {
+            f.manager.ShowInterstitial((_, _) => { closes++; throw new InvalidOperationException("game bug"); });
+            Assert.True(f.sdk.LoggedExactly(LogKind.Error, "[BaseCorvaneManager] ShowInterstitial error: game bug"));
+        }
+        else
+        {
+            f.manager.ShowRewardedVideo((_, _) => { closes++; throw new InvalidOperationException("game bug"); }, (_, _, _) => rewards++);
+            Assert.True(f.sdk.LoggedExactly(LogKind.Error, "[BaseCorvaneManager] ShowRewardedVideo error: game bug"));
+            Assert.Equal(1, rewards);
+        }
+        Assert.Equal(1, closes);
     }
 
     private sealed class ThrowingAdapter : IAdsManager

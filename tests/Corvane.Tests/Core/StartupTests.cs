@@ -18,7 +18,7 @@ public class StartupTests
     [Fact]
     public void Firebase_fetch_posts_the_app_id_to_the_address_cut_before_it()
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}");
         Prefs.SetString("IP_API_URL", server.Url("ip"));
         string url = server.Url(FirebasePath + "?key=AIzaSyTestKey0123456789abcdefghijklmnop&appId=1:1234567890:android:abcdef0123456789");
@@ -59,7 +59,7 @@ public class StartupTests
     [InlineData("cfg?game=ss", "/cfg", "game=ss&p=1&i=com.sectorstrike.game&t=11&v=1&r=")]
     public void Plain_fetch_appends_the_start_query(string address, string path, string queryStart)
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}");
         StartResult start = sdk.Start(server.Url(address));
         Assert.Equal(1, start.calls);
@@ -76,7 +76,7 @@ public class StartupTests
     [Fact]
     public void The_version_sent_on_Android_is_the_version_code_from_the_bridge()
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}", settingsJson: """{ "applicationIdentifier": "com.test.app", "versionCode": 42, "version": "4.2" }""");
         sdk.Start(server.Url("v"));
         Assert.Contains("&i=com.test.app&t=11&v=42&r=", Assert.Single(server.RequestsTo("/v")).query);
@@ -85,7 +85,7 @@ public class StartupTests
     [Fact]
     public void Every_tenth_start_fetches_the_central_configuration_with_the_game_address_in_Base64()
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}");
         string game = server.Url("game.txt");
         Prefs.SetString("PLAYED", "9");
@@ -101,7 +101,7 @@ public class StartupTests
     [Fact]
     public void A_Firebase_central_address_carries_the_redirect_at_the_end_of_the_app_id()
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}");
         Prefs.SetString("PLAYED", "19");
         Prefs.SetString("DEFAULT_ADS_URL", server.Url(FirebasePath + "?key=k&appId=1:2:android:3"));
@@ -118,7 +118,7 @@ public class StartupTests
     [InlineData("3", "6", false)]
     public void Redirect_schedule(string every, string playedBefore, bool redirected)
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}");
         Prefs.SetString("TOTAL_TO_DEFAULT_ADS", every);
         Prefs.SetString("PLAYED", playedBefore);
@@ -132,7 +132,7 @@ public class StartupTests
     [Fact]
     public void A_start_without_address_is_redirected_to_the_bare_central_address()
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}");
         Prefs.SetString("PLAYED", "9");
         Prefs.SetString("DEFAULT_ADS_URL", server.Url("central"));
@@ -144,7 +144,7 @@ public class StartupTests
     [Fact]
     public void The_erase_switch_wipes_the_whole_store_before_the_configuration_is_saved()
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}");
         Prefs.SetString("PLAYED", "3");
         Prefs.SetInt("Env1Progress", 7);
@@ -184,7 +184,7 @@ public class StartupTests
     [InlineData("not a url", "[BaseCorvaneManager] get configuration file failed: Cannot resolve destination host")]
     public void Failed_fetches_call_back_once_with_false_and_load_the_settings(string name, string logged)
     {
-        using var server = new Loopback(r => r.path switch
+        using var server = new LoopbackServer(r => r.path switch
         {
             "/status500" => new Reply.Text("oops", 500),
             _ => new Reply.Text("{\"entries\": {\"A\": \"1\", "),
@@ -195,7 +195,7 @@ public class StartupTests
         {
             "500" => server.Url("status500"),
             "drop" => dropping.Url("drop"),
-            "refused" => $"http://127.0.0.1:{Loopback.FreePort()}/cfg",
+            "refused" => $"http://127.0.0.1:{LoopbackServer.FreePort()}/cfg",
             "bad json" => server.Url(FirebasePath + "-broken?key=k&appId=a"),
             _ => "::not an address::",
         };
@@ -211,7 +211,7 @@ public class StartupTests
     [Fact]
     public void A_silent_server_times_out_once_and_SetTimeOut_validates()
     {
-        using var server = new Loopback(_ => new Reply.Never());
+        using var server = new LoopbackServer(_ => new Reply.Never());
         using var sdk = new SdkHost(document: "{}");
         BaseCorvaneManager.SetTimeOut(-1);
         Assert.Equal(30, BaseCorvaneManager.timeOut);
@@ -228,7 +228,7 @@ public class StartupTests
     [Fact]
     public void With_the_time_out_off_a_silent_server_keeps_the_start_waiting()
     {
-        using var server = new Loopback(_ => new Reply.Never());
+        using var server = new LoopbackServer(_ => new Reply.Never());
         using var sdk = new SdkHost(document: "{}");
         BaseCorvaneManager.SetTimeOut(0);
         var start = new StartResult();
@@ -241,15 +241,15 @@ public class StartupTests
     [Fact]
     public void A_second_InitSDKKit_calls_back_at_once_without_fetching()
     {
-        using var server = new Loopback(Route);
+        using var server = new LoopbackServer(Route);
         using var sdk = new SdkHost(document: "{}");
         sdk.Start(server.Url("first"));
-        int before = server.Requests.Length;
+        int before = server.Count;
         bool? second = null;
         BaseCorvaneManager.InitSDKKit(server.Url("second"), ok => second = ok);
         Assert.True(second);
         sdk.host.RunFor(0.5);
-        Assert.Equal(before, server.Requests.Length);
+        Assert.Equal(before, server.Count);
         Assert.Equal(1, StorePref.Played);
         Assert.True(sdk.LoggedExactly(LogKind.Error, "===================== AdsSDK is Initialized ======================= "));
     }
@@ -258,7 +258,7 @@ public class StartupTests
     public void A_start_without_address_calls_back_at_once_and_a_failing_IP_lookup_is_only_logged()
     {
         using var sdk = new SdkHost(document: "{}");
-        Prefs.SetString("IP_API_URL", $"http://127.0.0.1:{Loopback.FreePort()}/ip");
+        Prefs.SetString("IP_API_URL", $"http://127.0.0.1:{LoopbackServer.FreePort()}/ip");
         bool? result = null;
         BaseCorvaneManager.InitSDKKit("", ok => result = ok);
         Assert.True(result);

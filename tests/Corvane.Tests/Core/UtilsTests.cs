@@ -143,7 +143,11 @@ public class UtilsTests
     [InlineData(RuntimePlatform.Android, "False", null)]
     [InlineData(RuntimePlatform.Android, " com.sector.next ", "https://play.google.com/store/apps/details?id=com.sector.next")]
     [InlineData(RuntimePlatform.Android, "https://example.org/new", "https://example.org/new")]
+    [InlineData(RuntimePlatform.Android, "HTTPS://example.org/new", "https://example.org/new")]
+    [InlineData(RuntimePlatform.Android, "com.x&referrer=evil", "https://play.google.com/store/apps/details?id=com.x%26referrer%3Devil")]
     [InlineData(RuntimePlatform.IPhonePlayer, "1234567", "https://apps.example/app/id1234567")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "1234567?mt=8&x=1", "https://apps.example/app/id1234567%3Fmt%3D8%26x%3D1")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "Http://example.org/ios", "http://example.org/ios")]
     [InlineData(RuntimePlatform.WindowsPlayer, "com.sector.next", null)]
     public void Forced_update_opens_the_store_page(RuntimePlatform platform, string? stored, string? opened)
     {
@@ -167,7 +171,7 @@ public class UtilsTests
     [Fact]
     public void The_install_ping_posts_its_form_once_per_process()
     {
-        using var server = new Loopback(r => new Reply.Text("{\"success\":true}", 200, "application/json"));
+        using var server = new LoopbackServer(r => new Reply.Text("{\"success\":true}", 200, "application/json"));
         using var sdk = new SdkHost(settingsJson: $$"""{ "facebookGraphUrl": "{{server.Url("graph")}}", "applicationIdentifier": "com.sector.fb", "device": { "deviceId": "dev-42" } }""");
         Prefs.SetString("FACEBOOK_SDK_ID", " 12345 ");
         BaseCorvaneManager m = BaseCorvaneManager.Instance;
@@ -195,7 +199,7 @@ public class UtilsTests
     [InlineData(" disable ")]
     public void The_install_ping_can_be_switched_off(string? id)
     {
-        using var server = new Loopback(_ => new Reply.Text("{}"));
+        using var server = new LoopbackServer(_ => new Reply.Text("{}"));
         using var sdk = new SdkHost(settingsJson: $$"""{ "facebookGraphUrl": "{{server.Url()}}" }""");
         if (id is not null) Prefs.SetString("FACEBOOK_SDK_ID", id);
         CorvaneFacebookSDK.InitSDK(BaseCorvaneManager.Instance);
@@ -207,7 +211,7 @@ public class UtilsTests
     [Fact]
     public void A_failed_ping_is_logged_whatever_the_debug_switch()
     {
-        using var sdk = new SdkHost(debug: false, settingsJson: $$"""{ "facebookGraphUrl": "http://127.0.0.1:{{Loopback.FreePort()}}" }""");
+        using var sdk = new SdkHost(debug: false, settingsJson: $$"""{ "facebookGraphUrl": "http://127.0.0.1:{{LoopbackServer.FreePort()}}" }""");
         CorvaneFacebookSDK.InitSDK(BaseCorvaneManager.Instance, "1");
         sdk.host.RunUntil(() => sdk.Count("Facebook error: ") > 0, 10);
         Assert.True(sdk.LoggedExactly(LogKind.Info, "Facebook error: Cannot connect to destination host"));

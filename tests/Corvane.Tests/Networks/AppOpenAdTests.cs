@@ -97,6 +97,130 @@ public sealed class AppOpenAdTests
         Assert.Equal(0, AdmobAppStateNotifier.handlerCount);
     }
 
+    /// <summary>Writes down every pause notice the engine delivers, as a phone's game would get them.</summary>
+    private sealed class PauseRecorder : Behaviour
+    {
+        public readonly List<bool> pauses = new();
+        protected override void OnApplicationPause(bool paused) => pauses.Add(paused);
+    }
+
+    /// <summary>AdMob and Unity Ads managers with every ad loaded, and an app-open ad held for the next return.</summary>
+    private static (IAdsManager admob, IAdsManager unity, PauseRecorder game) AppOpenAdWaiting(AdsTestHost t)
+    {
+        Prefs.SetString("TIME_DELAY_ADMOB", "0");
+        IAdsManager admob = Net.Create(Net.Entry(AdvertiserType.Admob));
+        IAdsManager unity = Net.Create(Net.Entry(AdvertiserType.Unity));
+        t.Run(0.6);
+        AppOpenAdManager.isshowdedFirst = true;      // the loading screen is over: the app-open ad waits for a return
+        AdNetworkSimulator.FillNow();
+        Assert.True(AppOpenAdManager.Instance.IsAdAvailable);
+        PauseRecorder game = new GameObject("Game").AddComponent<PauseRecorder>();
+        t.host.RunFrames(1);
+        return (admob, unity, game);
+    }
+
+    private static void LeaveAndReturn(AdsTestHost t)
+    {
+        t.host.SetFocus(false);
+        t.host.RunFrames(1);
+        t.host.SetFocus(true);
+        t.host.RunFrames(1);
+    }
+
+    [Theory]
+    [InlineData(AdvertiserType.Admob, SupportedAdTypes.Interstitial)]
+    [InlineData(AdvertiserType.Admob, SupportedAdTypes.Rewarded)]
+    [InlineData(AdvertiserType.Unity, SupportedAdTypes.Interstitial)]
+    [InlineData(AdvertiserType.Unity, SupportedAdTypes.Rewarded)]
+    public void A_full_screen_ad_pauses_the_game_and_its_return_shows_no_app_open_ad(AdvertiserType network, SupportedAdTypes kind)
+    {
+        using var t = Started();
+        StartAdmob(t);
+        var (admob, unity, game) = AppOpenAdWaiting(t);
+        IAdsManager m = network == AdvertiserType.Admob ? admob : unity;
+        if (kind == SupportedAdTypes.Interstitial) m.ShowInter(null);
+        else m.ShowReward(null, null);
+        Assert.NotNull(AdNetworkSimulator.current);
+        t.host.RunFrames(1);
+        Assert.Equal(new[] { true }, game.pauses);
+        Assert.False(Application.isFocused);
+        t.Run(AdNetworkSimulator.RewardedSeconds + 0.2);
+        Assert.True(t.Click("AdClose"));
+        t.host.RunFrames(2);
+        Assert.Equal(new[] { true, false }, game.pauses);
+        Assert.Null(AdNetworkSimulator.current);
+        Assert.True(AppOpenAdManager.Instance.IsAdAvailable);
+        Assert.True(t.Logged("No app-open ad on this return: the game comes back from its own full-screen ad"));
+
+        // A return from anywhere else still shows the app-open ad.
+        LeaveAndReturn(t);
+        Assert.Equal(AdFormat.AppOpen, AdNetworkSimulator.current?.format);
+        Assert.Equal(new[] { true, false, true, false }, game.pauses);
+    }
+
+    [Fact]
+    public void A_return_after_a_show_that_never_came_up_shows_the_app_open_ad()
+    {
+        using var t = Started();
+        StartAdmob(t);
+        var (admob, _, game) = AppOpenAdWaiting(t);
+        AdNetworkSimulator.ExpireNow("Admob", AdFormat.Interstitial);
+        admob.ShowInter(null);
+        Assert.Null(AdNetworkSimulator.current);
+        t.Run(5);
+        Assert.Empty(game.pauses);
+        LeaveAndReturn(t);
+        Assert.Equal(AdFormat.AppOpen, AdNetworkSimulator.current?.format);
+    }
+
+    [Fact]
+    public void Returning_with_no_app_open_ad_loaded_shows_nothing_and_says_so()
+    {
+        using var t = Started();
+        StartAdmob(t);
+        AppOpenAdManager.isshowdedFirst = true;
+        LeaveAndReturn(t);      // the load is still under way
+        Assert.Null(AdNetworkSimulator.current);
+        Assert.True(t.Logged("ShowAdIfAvailable error IsAdAvailable False"));
+        Assert.DoesNotContain(t.log, l => l.StartsWith("Exception", StringComparison.Ordinal));
+        AdNetworkSimulator.FillNow("Admob", AdFormat.AppOpen);
+        LeaveAndReturn(t);
+        Assert.Equal(AdFormat.AppOpen, AdNetworkSimulator.current?.format);
+    }
+
+    [Fact]
+    public void After_a_dismissal_the_next_ad_shows_on_the_next_return()
+    {
+        using var t = Started();
+        StartAdmob(t);
+        AdNetworkSimulator.FillNow("Admob", AdFormat.AppOpen);     // the first one shows at once
+        Assert.True(t.Click("AdContinue"));
+        t.host.RunFrames(2);
+        Assert.False(AppOpenAdManager.Instance.IsShowingAd);
+        AdNetworkSimulator.FillNow("Admob", AdFormat.AppOpen);
+        LeaveAndReturn(t);
+        Assert.Equal(AdFormat.AppOpen, AdNetworkSimulator.current?.format);
+        Assert.True(AppOpenAdManager.Instance.IsShowingAd);
+    }
+
+    [Fact]
+    public void A_failed_presentation_drops_the_ad_loads_another_and_that_one_shows()
+    {
+        using var t = Started();
+        StartAdmob(t);
+        AppOpenAdManager.isshowdedFirst = true;
+        AdNetworkSimulator.FillNow("Admob", AdFormat.AppOpen);
+        AdNetworkSimulator.ExpireNow("Admob", AdFormat.AppOpen);
+        LeaveAndReturn(t);
+        Assert.True(t.Logged("Failed to present the ad (reason: The ad has expired."));
+        Assert.False(AppOpenAdManager.Instance.IsAdAvailable);
+        Assert.False(AppOpenAdManager.Instance.IsShowingAd);
+        Assert.Contains(AdNetworkSimulator.ads, a => a.format == AdFormat.AppOpen && a.state == SimulatedAdState.Loading);
+        AdNetworkSimulator.FillNow("Admob", AdFormat.AppOpen);
+        LeaveAndReturn(t);
+        Assert.Equal(AdFormat.AppOpen, AdNetworkSimulator.current?.format);
+    }
+
     [Fact]
     public void A_failed_load_still_lets_the_loading_screen_go_on()
     {

@@ -68,4 +68,30 @@ public sealed class MediationPanelTests
         Assert.True(t.Click("CloseMediationPanel"));
         Assert.Null(GameObject.Find(MediationDebugHotkey.OverlayName));
     }
+
+    [Theory]
+    [InlineData("0", false)]   // a banner at the top, shown before F9
+    [InlineData("1", false)]   // at the bottom
+    [InlineData("1", true)]    // at the bottom, arriving while the panel is open
+    public void The_panel_and_its_close_control_stay_clear_of_a_banner(string position, bool bannerLater)
+    {
+        using var t = new AdsTestHost(() =>
+        {
+            Prefs.SetString("DISABLE_BANNER_ADS", "false");
+            Prefs.SetString("BANNER_POSITION", position);
+            Prefs.SetString("DEBUG", "true");
+        });
+        IAdsManager m = Net.Loaded(t, AdvertiserType.Admob);
+        if (!bannerLater) m.ShowBanner();
+        (EngineObject.FindObjectOfType<MediationDebugHotkey>() ?? new GameObject("hotkey").AddComponent<MediationDebugHotkey>()).Toggle();
+        if (bannerLater) m.ShowBanner();
+        t.host.RunFrames(2);
+        Rect banner = GameObject.Find("AdBannerStrip")!.GetComponent<RectTransform>()!.worldRect;
+        GameObject close = GameObject.Find("CloseMediationPanel")!;
+        Rect closeRect = close.GetComponent<RectTransform>()!.worldRect, panel = GameObject.Find("MediationPanel")!.GetComponent<RectTransform>()!.worldRect;
+        Assert.False(closeRect.Overlaps(banner), $"close {closeRect} under the banner {banner}");
+        Assert.False(panel.Overlaps(banner), $"panel {panel} under the banner {banner}");
+        Assert.False(closeRect.Overlaps(panel));
+        Assert.Equal(close, EventSystem.Raycast(closeRect.center));     // a tap there reaches it
+    }
 }

@@ -1,4 +1,5 @@
 using Corvane.Tests.Networks.Support;
+using Platform;
 using Platform.Clients.Ads;
 using Xunit;
 
@@ -161,6 +162,38 @@ public sealed class NotificationMappingTests
         Assert.Equal(AdsStatus.UNKNOWN, m.BannerAdsStatus());
         Assert.Null(Net.Slots(m).BannerSlot.adsId);
         Assert.Equal("FAKEADSID", Net.Slots(m).InterSlot.adsId);
+    }
+
+    [Theory]
+    [InlineData("false", "false", "true", false)]
+    [InlineData("true", "true", "false", true)]
+    public void IronSource_starts_with_its_key_consent_and_user_and_with_banners_when_they_are_on(string disableBanners, string debug, string trackNetwork, bool clientSide)
+    {
+        using var t = new AdsTestHost(() =>
+        {
+            Prefs.SetString("DISABLE_BANNER_ADS", disableBanners);
+            Prefs.SetString("TrackNetwork", trackNetwork);
+            if (clientSide) Prefs.SetString("ClientSide", " true ");
+        });
+        Prefs.SetString("DEBUG", debug);
+        IAdsManager m = Net.Create(Net.Entry(AdvertiserType.Ironsource, banner: "iron-app-key"));
+        bool banners = disableBanners != "true";
+        Assert.Equal("iron-app-key", IronSourceClient.appKey);
+        Assert.Equal(banners
+            ? new[] { IronSourceAdUnit.RewardedVideo, IronSourceAdUnit.Interstitial, IronSourceAdUnit.Banner }
+            : new[] { IronSourceAdUnit.RewardedVideo, IronSourceAdUnit.Interstitial }, IronSourceClient.initUnits);
+        Assert.True(IronSourceClient.consent);
+        Assert.Equal(IronSourceClient.GetAdvertiserId(), IronSourceClient.userId);
+        Assert.Equal(debug == "true", IronSourceClient.adaptersDebug);
+        Assert.Equal(trackNetwork == "true", IronSourceClient.trackNetworkState);
+        Assert.Equal(clientSide, IronSourceClient.clientSideCallbacks);
+        Assert.Equal(banners ? "FAKEADSID" : null, Net.Slots(m).BannerSlot.adsId);
+        Assert.Equal(banners ? AdsStatus.REQUEST : AdsStatus.UNKNOWN, m.BannerAdsStatus());
+        if (banners)
+        {
+            AdNetworkSimulator.FillNow("Ironsource", AdFormat.Banner);
+            Assert.Equal(AdsStatus.LOADED, m.BannerAdsStatus());
+        }
     }
 
     [Theory]

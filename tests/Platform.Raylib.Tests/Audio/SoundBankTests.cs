@@ -3,67 +3,31 @@ using Xunit;
 
 namespace Platform.Raylib.Tests;
 
+/// <summary>The engine's sound bank: recipes in, clips made once and registered in the resources by name.</summary>
 public sealed class SoundBankTests
 {
-    public static TheoryData<string> Names() => new(SoundBank.Clips.Keys);
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Every_clip_is_short_audible_and_within_range(string name)
-    {
-        AudioClip clip = SoundBank.Clips[name];
-        Assert.Equal(name, clip.name);
-        Assert.Equal(Synth.Rate, clip.frequency);
-        Assert.InRange(clip.length, 0.05f, 10f);
-        float peak = 0;
-        foreach (float s in clip.samples)
-        {
-            Assert.False(float.IsNaN(s) || float.IsInfinity(s));
-            peak = MathF.Max(peak, MathF.Abs(s));
-        }
-        Assert.InRange(peak, 0.05f, 1f);
-    }
-
     [Fact]
-    public void The_game_finds_every_clip_by_name_through_resources()
+    public void Recipes_become_clips_once_and_reach_every_new_hosts_resources()
     {
-        using var host = new HeadlessHost();
-        SoundBank.Register();
-        foreach (string name in new[] { "pistol_shot", "shotgun_shot", "rifle_shot", "gatling_shot", "knife_swing", "explosion", "ui_click_3",
-                     "coin_0", "footstep_0", "reload_mag_in", "headshot", "death_0", "planting_loop", "music_home", "music_missions",
-                     "music_complete", "music_failed" })
-            Assert.Same(SoundBank.Get(name), Resources.Load<AudioClip>(name));
+        int made = 0;
+        string name = "bank_test_" + Guid.NewGuid().ToString("N");
+        Assert.True(SoundBank.Add(name, () => { made++; return Synth.Tone(0.1f, 440f, 440f); }));
+        Assert.False(SoundBank.Add(name, () => new float[1]));          // the first recipe stays
+        Assert.Equal(0, made);                                            // made on first use, not when added
+
+        AudioClip clip = SoundBank.Get(name)!;
+        Assert.Equal((name, Synth.Rate, 4410), (clip.name, clip.frequency, clip.samplesCount));
+        Assert.Same(clip, SoundBank.Get(name));
         Assert.Null(SoundBank.Get("no_such_sound"));
-    }
 
-    [Fact]
-    public void Each_weapon_sounds_different()
-    {
-        string[] shots = ["pistol_shot", "shotgun_shot", "rifle_shot", "gatling_shot", "sniper_shot"];
-        for (int i = 0; i < shots.Length; i++)
-            for (int j = i + 1; j < shots.Length; j++)
-            {
-                AudioClip a = SoundBank.Clips[shots[i]], b = SoundBank.Clips[shots[j]];
-                bool lengthDiffers = MathF.Abs(a.length - b.length) > 0.05f;
-                Assert.True(lengthDiffers || Correlation(a.samples, b.samples) < 0.8, $"{shots[i]} and {shots[j]} are alike");
-            }
-    }
-
-    [Fact]
-    public void A_loop_starts_and_ends_quietly_so_it_repeats_without_a_click()
-    {
-        foreach (string name in new[] { "music_home", "music_missions" })
+        using (new HeadlessHost())
         {
-            float[] s = SoundBank.Clips[name].samples;
-            Assert.True(MathF.Abs(s[0]) < 0.05f && MathF.Abs(s[^1]) < 0.05f, name);
+            Assert.Null(Resources.Load<AudioClip>(name));
+            SoundBank.Register();
+            SoundBank.Register();
+            Assert.Same(clip, Resources.Load<AudioClip>(name));
         }
-    }
-
-    private static double Correlation(float[] a, float[] b)
-    {
-        int n = Math.Min(a.Length, b.Length);
-        double ab = 0, aa = 0, bb = 0;
-        for (int i = 0; i < n; i++) { ab += a[i] * b[i]; aa += a[i] * a[i]; bb += b[i] * b[i]; }
-        return aa == 0 || bb == 0 ? 0 : Math.Abs(ab) / Math.Sqrt(aa * bb);
+        Assert.Equal(1, made);
+        Assert.Throws<ArgumentException>(() => SoundBank.Add("", () => new float[1]));
     }
 }

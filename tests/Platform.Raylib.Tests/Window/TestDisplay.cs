@@ -17,7 +17,7 @@ internal sealed partial class TestDisplay : IDisposable
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(display)) return;
-        var started = global::Tests.Shared.XvfbServer.Start(out string reason);
+        var started = global::TestSupport.XvfbServer.Start(out string reason);
         if (started is not { } x)
         {
             SkipReason = reason;

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Platform.Raylib.Tests;
 
 /// <summary>The window as a player sees it: real frames under X, read back from screenshots.</summary>
-public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
+public sealed partial class WindowTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
 {
     private static readonly Raylib_cs.Color Background = new(10, 10, 20, 255);
 
@@ -237,6 +237,68 @@ public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) 
         }
     }
 
+    // 64×32, red left half and blue right half, written progressive by ImageMagick (-interlace JPEG) as ad servers send them.
+    private const string ProgressiveRedBlue =
+        "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAMCAgICAgMCAgIDAwMDBAYEBAQEBAgGBgUGCQgKCgkICQkKDA8MCgsOCwkJDRENDg8QEBEQ"
+        + "CgwSExIQEw8QEBD/2wBDAQMDAwQDBAgEBAgQCwkLEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQ"
+        + "EBD/wgARCAAgAEADAREAAhEBAxEB/8QAFgABAQEAAAAAAAAAAAAAAAAAAAUG/8QAFwEBAQEBAAAAAAAAAAAAAAAAAAgGB//aAAwDAQAC"
+        + "EAMQAAABwuX7qAJtHTIAKU402AJtHTIAKU402AJtHTIAKU402AJtHTIAP//EABQQAQAAAAAAAAAAAAAAAAAAAFD/2gAIAQEAAQUCA//E"
+        + "ABQRAQAAAAAAAAAAAAAAAAAAAFD/2gAIAQMBAT8BA//EABQRAQAAAAAAAAAAAAAAAAAAAFD/2gAIAQIBAT8BA//EABQQAQAAAAAAAAAA"
+        + "AAAAAAAAAFD/2gAIAQEABj8CA//EABQQAQAAAAAAAAAAAAAAAAAAAFD/2gAIAQEAAT8hA//aAAwDAQACAAMAAAAQttbbttbbttbbttbb"
+        + "/8QAFBEBAAAAAAAAAAAAAAAAAAAAUP/aAAgBAwEBPxAD/8QAFBEBAAAAAAAAAAAAAAAAAAAAUP/aAAgBAgEBPxAD/8QAFBABAAAAAAAA"
+        + "AAAAAAAAAAAAUP/aAAgBAQABPxAD/9k=";
+
+    [Fact]
+    public void A_downloaded_progressive_jpeg_shows_on_screen()
+    {
+        if (Skip()) return;
+        byte[] jpeg = Convert.FromBase64String(ProgressiveRedBlue);
+        using var listener = new System.Net.HttpListener();
+        int port = FreeTcpPort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            ctx.Response.ContentType = "image/jpeg";
+            await ctx.Response.OutputStream.WriteAsync(jpeg);
+            ctx.Response.Close();
+        });
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        var request = WebRequest.GetTexture($"http://127.0.0.1:{port}/promo.jpg");
+        request.SendWebRequest();
+        for (int i = 0; i < 600 && !request.isDone; i++) host.RunFrame();
+        Assert.Equal((WebResult.Success, 64, 32), (request.result, request.texture?.width ?? 0, request.texture?.height ?? 0));
+
+        Canvas canvas = Canvas.Create("HouseAd");
+        var go = new GameObject("AdsSprite");
+        go.transform.SetParent(canvas.transform, false);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Image>().sprite = new Sprite(request.texture!);
+        host.RunFrames(2);
+        string path = TempPng("progressive");
+        Assert.True(host.TakeScreenshot(path));
+        var shot = new Screenshot(path);
+        output.WriteLine(path);
+        int w = shot.Width, h = shot.Height;
+        Assert.Equal(0, shot.CountDiffering(w / 8, h / 4, w / 4, h / 2, new Raylib_cs.Color(0xd0, 0x20, 0x20, 255), tolerance: 20));
+        Assert.Equal(0, shot.CountDiffering(w * 5 / 8, h / 4, w / 4, h / 2, new Raylib_cs.Color(0x20, 0x40, 0xd0, 255), tolerance: 20));
+    }
+
+    private static int FreeTcpPort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int p = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return p;
+    }
+
+    // Clips of the test's own: the engine ships no sounds.
+    private static readonly AudioClip Hum = new("hum", Audio.Synth.Synth.Tone(3f, 220f, 220f), Audio.Synth.Synth.Rate);
+    private static readonly AudioClip Crack = new("crack", Audio.Synth.Synth.Noise(0.3f, 5), Audio.Synth.Synth.Rate);
+
     [Fact]
     public void Sources_play_their_clips_and_one_shots_on_the_sound_device()
     {
@@ -247,21 +309,28 @@ public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) 
             output.WriteLine("skipped: no sound device could be opened");
             return;
         }
-        Audio.Synth.SoundBank.Register();
         var go = new GameObject("GP_SoundManager");
         AudioSource music = go.AddComponent<AudioSource>();
-        music.clip = Resources.Load<AudioClip>("music_home");
+        music.clip = Hum;
         music.loop = true;
         AudioSource effects = go.AddComponent<AudioSource>();
         int before = window.Backend.VoicesStarted;
         music.Play();
-        effects.PlayOneShot(Resources.Load<AudioClip>("pistol_shot"), 0.5f);
-        effects.PlayOneShot(Resources.Load<AudioClip>("pistol_shot"), 0.5f);
+        effects.PlayOneShot(Crack, 0.5f);
+        effects.PlayOneShot(Crack, 0.5f);
         host.RunFrames(2);
         Assert.Equal(3, window.Backend.VoicesStarted - before);
         Assert.Empty(effects.oneShots);
+        // The count follows the output's own voices, so a sink that runs clips faster than real time reads the same.
+        host.RunFrames(1);
         Assert.Equal(1, window.Backend.VoicesPlaying);
         music.mute = true;   // muted, it keeps playing silently
+        host.RunFrames(1);
+        Assert.Equal(1, window.Backend.VoicesPlaying);
+        music.Pause();
+        host.RunFrames(1);
+        Assert.Equal(0, window.Backend.VoicesPlaying);
+        music.UnPause();
         host.RunFrames(1);
         Assert.Equal(1, window.Backend.VoicesPlaying);
         music.Stop();
@@ -273,6 +342,53 @@ public sealed class WindowTests(WindowFixture window, ITestOutputHelper output) 
         go.SetActive(false);   // a source that goes away falls silent
         host.RunFrames(1);
         Assert.Equal(0, window.Backend.VoicesPlaying);
+    }
+
+    [Fact]
+    public void An_enemys_shot_is_heard_from_its_side_and_fades_with_distance_each_frame_without_allocating()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        if (!window.Backend.AudioReady)
+        {
+            output.WriteLine("skipped: no sound device could be opened");
+            return;
+        }
+        var player = new GameObject("Main Camera") { tag = "MainCamera" };
+        player.AddComponent<Camera>();
+        player.AddComponent<AudioListener>();
+        var enemy = new GameObject("enemy");
+        enemy.transform.position = new Vector3(4, 0, 0);           // on the player's right
+        AudioSource gun = enemy.AddComponent<AudioSource>();
+        gun.clip = Hum;
+        gun.loop = true;
+        gun.spatialBlend = 1f;
+        gun.Play();
+        host.RunFrames(2);
+
+        // The device's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
+        var b = window.Backend;
+        Assert.True(b.TryGetVoiceMix(gun, out float volume, out float pan));
+        Assert.Equal((0.25f, 0f), (MathF.Round(volume, 3), MathF.Round(pan, 3)));
+        enemy.transform.position = new Vector3(-2, 0, 0);          // runs round to the left, closer
+        host.RunFrames(1);
+        b.TryGetVoiceMix(gun, out volume, out pan);
+        Assert.Equal((0.5f, 1f), (MathF.Round(volume, 3), MathF.Round(pan, 3)));
+        player.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);   // the player turns to face it
+        host.RunFrames(1);
+        b.TryGetVoiceMix(gun, out volume, out pan);
+        Assert.Equal((0.5f, 0.5f), (MathF.Round(volume, 3), MathF.Round(pan, 3)));
+
+        // Steady state: the per-frame mix of every voice allocates nothing.
+        for (int i = 0; i < 20; i++) b.SyncAudio();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            enemy.transform.position = new Vector3(MathF.Sin(i * 0.1f) * 10f, 0, 3);
+            b.SyncAudio();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        gun.Stop();
     }
 
     private void Click(EngineHost host, Vector2 windowPixel, bool real)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using Platform.Kits.MeshExplode;
+using Platform.Kits.Tactical;
 using Xunit;
 
 namespace Platform.Tests.Core;
@@ -376,10 +378,11 @@ public class CopyTests
                 Assert.Equal(12, src.GetComponent<ParticleSystem>()!.burstCount);
                 Assert.True(src.GetComponent<ParticleSystem>()!.particleCount > 0);
             }),
-        ["audio source"] = new([typeof(AudioSource)],
+        ["audio source and listener"] = new([typeof(AudioSource), typeof(AudioListener)],
             p =>
             {
                 var go = At("radio", p);
+                Add<AudioListener>(go);
                 var a = Add<AudioSource>(go);
                 a.clip = Beep;
                 a.volume = 0.4f;
@@ -387,6 +390,10 @@ public class CopyTests
                 a.loop = true;
                 a.playOnAwake = true;           // the copies play by themselves: they take it before they wake
                 a.spatialBlend = 1f;
+                a.rolloffMode = AudioRolloffMode.Linear;
+                a.minDistance = 2f;
+                a.maxDistance = 30f;
+                a.panStereo = -0.5f;
                 a.Play();
                 return go;
             },
@@ -394,6 +401,8 @@ public class CopyTests
             {
                 var a = go.GetComponent<AudioSource>()!;
                 Assert.Equal((Beep, 0.4f, 1.5f, true, 1f), (a.clip, a.volume, a.pitch, a.loop, a.spatialBlend));
+                Assert.Equal((AudioRolloffMode.Linear, 2f, 30f, -0.5f), (a.rolloffMode, a.minDistance, a.maxDistance, a.panStereo));
+                Assert.True(go.GetComponent<AudioListener>()!.enabled);
                 Assert.True(a.isPlaying, "plays on awake");
                 Assert.Contains(a, RenderWorld.audioSources);
             },
@@ -402,6 +411,8 @@ public class CopyTests
                 var c = copy.GetComponent<AudioSource>()!;
                 c.Stop();
                 c.volume = 1f;
+                c.maxDistance = 5f;
+                Assert.Equal(30f, src.GetComponent<AudioSource>()!.maxDistance);
                 Assert.True(src.GetComponent<AudioSource>()!.isPlaying);
                 Assert.Equal(0.4f, src.GetComponent<AudioSource>()!.volume);
             }),
@@ -506,13 +517,219 @@ public class CopyTests
                 Assert.Equal(1, src.GetComponent<Button>()!.onClick.listenerCount);
                 Assert.Equal((true, 15f), (src.GetComponent<Toggle>()!.isOn, src.GetComponent<Slider>()!.value));
             }),
+        ["scroll list"] = new([typeof(ScrollRect), typeof(VerticalLayoutGroup), typeof(ContentSizeFitter), typeof(LayoutElement)],
+            _ =>
+            {
+                var go = new GameObject("weaponList");
+                go.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 300), Vector2.Zero);
+                go.AddComponent<Image>();
+                go.AddComponent<RectMask2D>();
+                var scroll = go.AddComponent<ScrollRect>();
+                scroll.horizontal = false;
+                scroll.elasticity = 0.3f;
+                var content = new GameObject("content");
+                content.transform.SetParent(go.transform, false);
+                scroll.content = content.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300, 0), new Vector2(0.5f, 1f));
+                var list = content.AddComponent<VerticalLayoutGroup>();
+                list.spacing = 10;
+                list.childControlHeight = true;
+                content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+                for (int i = 0; i < 4; i++)
+                {
+                    var row = new GameObject("row" + i);
+                    row.transform.SetParent(content.transform, false);
+                    row.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 10);
+                    row.AddComponent<LayoutElement>().preferredHeight = 100;
+                }
+                return go;
+            },
+            (go, _) =>
+            {
+                var scroll = go.GetComponent<ScrollRect>()!;
+                RectTransform content = go.transform.Find("content")!.GetComponent<RectTransform>()!;
+                Assert.Same(content, scroll.content);
+                UiLayout.ForceRebuildLayoutImmediate(content);
+                Assert.Equal((false, 0.3f, 430f), (scroll.horizontal, scroll.elasticity, content.worldRect.height));
+                scroll.verticalNormalizedPosition = 0f;
+                Assert.Equal(130f, content.anchoredPosition.Y, 3);
+                scroll.verticalNormalizedPosition = 1f;
+            },
+            (src, copy) =>
+            {
+                copy.transform.Find("content")!.GetComponent<VerticalLayoutGroup>()!.spacing = 50;
+                copy.GetComponent<ScrollRect>()!.verticalNormalizedPosition = 0f;
+                RectTransform content = src.transform.Find("content")!.GetComponent<RectTransform>()!;
+                UiLayout.ForceRebuildLayoutImmediate(content);
+                Assert.Equal((430f, 0f), (content.worldRect.height, content.anchoredPosition.Y));
+            }),
+        ["grid and row"] = new([typeof(GridLayoutGroup), typeof(HorizontalLayoutGroup)],
+            _ =>
+            {
+                var go = new GameObject("missions");
+                go.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(700, 300), Vector2.Zero);
+                var grid = go.AddComponent<GridLayoutGroup>();
+                grid.cellSize = new Vector2(100, 80);
+                grid.spacing = new Vector2(20, 10);
+                grid.constraint = GridConstraint.FixedColumnCount;
+                grid.constraintCount = 5;
+                for (int i = 0; i < 9; i++)
+                {
+                    var cell = new GameObject("levelButtons[" + i + "]");
+                    cell.transform.SetParent(go.transform, false);
+                    cell.AddComponent<RectTransform>();
+                }
+                var rowGo = new GameObject("stats");
+                rowGo.transform.SetParent(go.transform, false);
+                rowGo.AddComponent<RectTransform>();
+                var row = rowGo.AddComponent<HorizontalLayoutGroup>();
+                row.spacing = 10;
+                for (int i = 0; i < 3; i++)
+                {
+                    var bar = new GameObject("bar" + i);
+                    bar.transform.SetParent(rowGo.transform, false);
+                    bar.AddComponent<RectTransform>().sizeDelta = new Vector2(20, 20);
+                }
+                return go;
+            },
+            (go, _) =>
+            {
+                UiLayout.ForceRebuildLayoutImmediate(go.GetComponent<RectTransform>()!);
+                Rect grid = go.GetComponent<RectTransform>()!.worldRect;
+                Rect tenth = go.transform.Find("stats")!.GetComponent<RectTransform>()!.worldRect;   // the row is the grid's tenth cell
+                Assert.Equal((480f, 130f, 100f, 80f), (tenth.x - grid.x, tenth.y - grid.y, tenth.width, tenth.height));
+                Rect third = go.transform.Find("stats")!.GetChild(2).GetComponent<RectTransform>()!.worldRect;
+                Assert.Equal(60f, third.x - tenth.x);
+            },
+            (src, copy) =>
+            {
+                copy.GetComponent<GridLayoutGroup>()!.cellSize = new Vector2(50, 50);
+                copy.transform.Find("stats")!.GetComponent<HorizontalLayoutGroup>()!.spacing = 0;
+                UiLayout.ForceRebuildLayoutImmediate(copy.GetComponent<RectTransform>()!);
+                Assert.Equal(new Vector2(100, 80), src.GetComponent<GridLayoutGroup>()!.cellSize);
+                Assert.Equal(10f, src.transform.Find("stats")!.GetComponent<HorizontalLayoutGroup>()!.spacing);
+            }),
+        ["tactical enemy: brain, health, hit boxes and gun"] = new([typeof(TacticalAI), typeof(EnemyHealth), typeof(HitBox), typeof(EnemyGun)],
+            p =>
+            {
+                var go = At("goon", p);
+                Add<NavMeshAgent>(go);
+                var torso = new GameObject("torso") { tag = "HitBox" };
+                torso.transform.SetParent(go.transform, false);
+                Add<CapsuleCollider>(torso).center = new Vector3(0, 1, 0);
+                Add<HitBox>(torso).damageMultiplier = 0.5f;
+                var gunObject = new GameObject("gun");
+                gunObject.transform.SetParent(go.transform, false);
+                var flash = new GameObject("flash");
+                flash.transform.SetParent(gunObject.transform, false);
+                var gun = Add<EnemyGun>(gunObject);
+                gun.definition = gun.definition with { burstSize = 5 };
+                gun.muzzleFlash = flash;
+                var health = Add<EnemyHealth>(go);
+                health.health = 40f;
+                var ai = Add<TacticalAI>(go);
+                ai.aiType = AIType.Berserker;
+                ai.idleBehaviour = IdleBehaviour.Wander;
+                ai.gun = gun;
+                health.dying.Add(h => h.name = "fallen");
+                return go;
+            },
+            (go, _) =>
+            {
+                var ai = go.GetComponent<TacticalAI>()!;
+                var health = go.GetComponent<EnemyHealth>()!;
+                Assert.Equal((AIType.Berserker, IdleBehaviour.Wander, 1), (ai.aiType, ai.idleBehaviour, health.dying.count));
+                Assert.True(ai.gun!.transform.IsChildOf(go.transform), "the brain holds another enemy's gun");
+                Assert.True(ai.gun.muzzleFlash!.transform.IsChildOf(go.transform), "the gun flashes another enemy's muzzle");
+                Assert.Equal(5, ai.gun.definition.burstSize);
+                // It hears by itself, and its hit box feeds its own health.
+                Vector3 noise = go.transform.position + new Vector3(1, 1.5f, 0);
+                Assert.True(ai.Hear(noise, 10f));
+                Assert.Equal(noise.X, ai.lastKnownPosition.X, 3);
+                float before = health.health;
+                go.transform.Find("torso")!.gameObject.SendMessage("Damage", 2f);
+                Assert.Equal(before - 1f, health.health);
+            },
+            (src, copy) =>
+            {
+                copy.GetComponent<EnemyHealth>()!.health = 1f;
+                copy.GetComponent<TacticalAI>()!.aiType = AIType.Tactical;
+                copy.GetComponentInChildren<EnemyGun>()!.definition = GunDefinition.Default;
+                copy.GetComponentInChildren<HitBox>()!.damageMultiplier = 3f;
+                Assert.Equal((AIType.Berserker, 5, 0.5f), (src.GetComponent<TacticalAI>()!.aiType, src.GetComponentInChildren<EnemyGun>()!.definition.burstSize,
+                    src.GetComponentInChildren<HitBox>()!.damageMultiplier));
+                Assert.True(src.GetComponent<EnemyHealth>()!.health > 1f);
+            },
+            NeedsNavMesh: true),
+        ["squad and cover point"] = new([typeof(SquadCaptain), typeof(SquadMember), typeof(CoverPoint)],
+            p =>
+            {
+                var go = At("squad", p);
+                var captain = Add<SquadCaptain>(go);
+                captain.definition = captain.definition with { spacing = 4f, shape = FormationShape.Column };
+                var follower = new GameObject("follower");
+                follower.transform.SetParent(go.transform, false);
+                captain.squadMembers = [Add<SquadMember>(follower)];
+                var spot = new GameObject("spot");
+                spot.transform.SetParent(go.transform, false);
+                Add<CoverPoint>(spot).preference = 3f;
+                return go;
+            },
+            (go, _) =>
+            {
+                var captain = go.GetComponent<SquadCaptain>()!;
+                SquadMember member = Assert.Single(captain.squadMembers);
+                Assert.True(member.transform.IsChildOf(go.transform), "the captain leads another squad's follower");
+                Assert.Same(captain, member.captain);
+                Assert.Equal(0, member.slot);
+                Assert.Equal(go.transform.position.Z - 4f, captain.SlotPosition(0).Z, 3);
+                var point = go.GetComponentInChildren<CoverPoint>()!;
+                Assert.Equal(3f, point.preference);
+                Assert.Contains(point, CoverPoint.Live);
+            },
+            (src, copy) =>
+            {
+                var captain = copy.GetComponent<SquadCaptain>()!;
+                captain.definition = SquadDefinition.Default;
+                captain.squadMembers = [];
+                copy.GetComponentInChildren<CoverPoint>()!.preference = 0f;
+                var own = src.GetComponent<SquadCaptain>()!;
+                Assert.Equal(4f, own.definition.spacing);
+                Assert.Same(own, Assert.Single(own.squadMembers).captain);
+                Assert.Equal(3f, src.GetComponentInChildren<CoverPoint>()!.preference);
+            }),
+        ["mesh exploder"] = new([typeof(MeshExploder)],
+            p =>
+            {
+                var go = At("exploder", p);
+                Add<MeshExploder>(go).definition = MeshExplosionDefinition.Default with { maxFragments = 5, lifetime = 0.3f, shrinkTime = 0.2f };
+                return go;
+            },
+            (go, host) =>
+            {
+                var exploder = go.GetComponent<MeshExploder>()!;
+                var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                cube.transform.position = go.transform.position + new Vector3(0, 2, 0);
+                int made = exploder.Explode(cube);
+                Assert.InRange(made, 1, 5);
+                Assert.False(cube.GetComponent<MeshRenderer>()!.enabled);
+                Assert.Equal(made, exploder.liveFragments);
+                host.RunFor(0.6);
+                Assert.Equal(0, exploder.liveFragments);
+                EngineObject.Destroy(cube);
+            },
+            (src, copy) =>
+            {
+                copy.GetComponent<MeshExploder>()!.definition = MeshExplosionDefinition.Default;
+                Assert.Equal(5, src.GetComponent<MeshExploder>()!.definition.maxFragments);
+            }),
     };
 
     /// <summary>Engine components with nothing to copy (their state is all runtime).</summary>
     private static readonly Type[] withoutSettings =
     [
+        typeof(RectMask2D), typeof(SafeArea),
         typeof(Platform.Clients.Analytics.AppMetricaClient), typeof(Platform.Clients.Ads.AdSimulatorDriver),
-        typeof(PoolDriver),
+        typeof(PoolDriver), typeof(AudioListener),
     ];
 
 
@@ -572,7 +789,9 @@ public class CopyTests
         foreach (Type kind in covered.Except(withoutSettings))
         {
             MethodInfo m = kind.GetMethod(nameof(Component.CopySettingsFrom), BindingFlags.Instance | BindingFlags.NonPublic)!;
-            Assert.True(m.DeclaringType == kind, $"{kind.Name} copies no settings of its own");
+            // A kind that adds no state to its base (a row or a column of a layout group) may take its base's copy.
+            bool ownState = kind.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Length > 0;
+            Assert.True(m.DeclaringType == kind || !ownState, $"{kind.Name} copies no settings of its own");
         }
     }
 

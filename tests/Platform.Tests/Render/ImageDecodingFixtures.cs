@@ -1,6 +1,7 @@
 namespace Platform.Tests.Render;
 
-/// <summary>Small pictures written by common encoders (libpng, libjpeg), with the RGBA that libpng/libjpeg decode them to.</summary>
+/// <summary>Small pictures written by common encoders (libpng, libjpeg; the progressive JPEG by ImageMagick's
+/// <c>-interlace JPEG</c>), with the RGBA that libpng/libjpeg decode them to.</summary>
 internal static class ImageDecodingFixtures
 {
     /// <summary>File name to (encoded file, expected RGBA rows top to bottom).</summary>
@@ -89,7 +90,12 @@ internal static class ImageDecodingFixtures
             + "AIAQMBAT8Qu6pAJ7XDOzfHVAAEIZDDGER4sYr0K+PLX//EABwRAAIDAQADAAAAAAAAAAAAAAERACExoUGxwf/aAAgBAgEBPxB9sM0Eg1uIN5aL"
             + "UCEXRECtxEV4nH8E7z7M/8QAHxABAQABAgcAAAAAAAAAAAAAAREAITFBUXGBocHw/9oACAEBAAE/EJc8BwzTiXVaaG02gklqlyyC2Xn3zyXvPn"
             + "1M/9k=",
-            ""),
+            "eYtx/5uZgv97fmn/YXAr/1FhIP9tfFv/bkl0/3JPY/9ybHr/uDOw/5o4zf+VTs7/lnzq/4KTXf95fVj/cq9h/2qnWv9yq2b/bKFP/4+NeP+NkIf/"
+            + "nIyN/7iPnf+5fbP/t4nH/5WR5v+TeS7/rq1Q/5eiXf9jxZT/c7KH/3e+bv9ytaz/RtmV/0jXlf/CsIz/iq6g/46/uf+Vo+T/mo9X/6OXK/+Zq0X/"
+            + "sMxo/5bRd/9575H/bdbc/1bgvv9S5dX/hMPS/6Cf2/+PxNL/f8ni/5puL/+IiFL/jX45/4zDaP+HmqH/XZua/1vOgf9O3a//Q86k/2Kjp/9upLz/"
+            + "gKnH/6uc4f+RfHn/f4de/3GOXv+BW4L/lZKl/3iX2v9uxq3/fMDL/2Skiv9ckGr/gItr/415hP+5Zqr/qnqS/5WBnf+PdHv/k3GS/4dym/+HaMX/"
+            + "aZ2o/1qFyv9Zeq//N5F4/1mFYv9Ugmb/bXqL/5hyrf+lcMz/mWvX/4ZIk/91dLD/h1ax/3tkv/+aT67/mUiV/1iLbP9QgEz/WHQf/25TKP+YZLb/"
+            + "p1/L/6Zwvv+Na8r/gGXE/3lTyv+KRcL/oC+j/3hVmf9gaFP/bGxK/1x2LP9YVhn/"),
         ["rgb16.png"] = (
             "iVBORw0KGgoAAAANSUhEUgAAAA0AAAAJEAIAAAA2iO1+AAAABGdBTUEAALGPC/xhBQAAACBjSFJNAAB6JgAAgIQAAPoAAACA6AAAdTAAAOpgAA"
             + "A6mAAAF3CculE8AAAABmJLR0T///////8JWPfcAAAAB3RJTUUH6gwWFywxug+pZwAAAtJJREFUKM8BxwI4/QGKz4kYeBIBTw7IAEroFO3p4tX0"
@@ -217,6 +223,33 @@ internal static class ImageDecodingFixtures
             + "pf9zcqz/eJLN/1yEt/9Tf5z/VISS/0uDhP9VgHf/cX1x/5Jwvf+gdcf/pWXF/4ZKov+NZqf/f2Cj/4RcvP99W6//bWR//3N9cv9eelH/WG85/1"
             + "9ZJ/+fX7//oGXD/6Fxx/+SasP/hmHI/4FRwf+RQ7r/hT2g/3ZZif9mYWX/aW1K/2dvNP9WWBn/"),
     };
+
+    /// <summary>A well-formed 8-bit RGBA PNG of the given size whose image data is empty: the header says the size,
+    /// and nothing can be decoded.</summary>
+    internal static byte[] PngHeaderOnly(int width, int height)
+    {
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 6;
+        var file = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+        AddChunk(file, "IHDR", header);
+        AddChunk(file, "IDAT", []);
+        AddChunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
+    private static void AddChunk(List<byte> file, string type, byte[] data)
+    {
+        byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. data];
+        var word = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        file.AddRange(word);
+        file.AddRange(typed);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(word, Platform.Crc32.HashToUInt32(typed));
+        file.AddRange(word);
+    }
 
     internal static byte[] File(string name) => Convert.FromBase64String(All[name].file);
     internal static byte[] Rgba(string name) => Convert.FromBase64String(All[name].rgba);

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Xunit;
 
 namespace Platform.Tests.Render;
@@ -10,8 +9,8 @@ public class ImageDecodingTests
         // PNG is lossless: libpng's pixels exactly (16-bit samples may round the other way by one).
         { "rgb8.png", 0 }, { "rgba8.png", 0 }, { "gray8.png", 0 }, { "gray1.png", 0 }, { "graya8.png", 0 },
         { "pal4.png", 0 }, { "adam7.png", 0 }, { "rgb16.png", 1 },
-        // JPEG: within a few levels of libjpeg (IDCT and upsampling rounding differ).
-        { "gray.jpg", 2 }, { "ycc420.jpg", 3 }, { "ycc422.jpg", 3 }, { "ycc420_restart.jpg", 4 },
+        // JPEG: within a few levels of libjpeg (IDCT and upsampling rounding differ); ad servers send progressive ones.
+        { "gray.jpg", 2 }, { "ycc420.jpg", 3 }, { "ycc422.jpg", 3 }, { "ycc420_restart.jpg", 4 }, { "progressive.jpg", 3 },
     };
 
     [Theory]
@@ -22,9 +21,13 @@ public class ImageDecodingTests
         byte[] expected = ImageDecodingFixtures.Rgba(name);
         Assert.Equal(expected.Length, width * height * 4);
         Assert.Equal(name == "ycc420_restart.jpg" ? (40, 17) : (13, 9), (width, height));
+        // With an odd width and halved chroma the last column's colour is extrapolated, and decoders extrapolate
+        // differently: that column is left out of the comparison.
+        bool oddEdge = name == "ycc422.jpg";
         int worst = 0, at = -1;
         for (int i = 0; i < expected.Length; i++)
         {
+            if (oddEdge && i / 4 % width == width - 1) continue;
             int d = Math.Abs(expected[i] - rgba[i]);
             if (d > worst) { worst = d; at = i; }
         }
@@ -32,38 +35,68 @@ public class ImageDecodingTests
     }
 
     [Fact]
-    public void LoadImage_fills_the_texture_and_refuses_an_unsupported_file_with_a_logged_reason()
+    public void The_progressive_fixture_really_is_progressive()
+    {
+        // A start-of-frame marker 2 (progressive DCT) and no baseline one: the decoder's progressive path runs.
+        byte[] jpeg = ImageDecodingFixtures.File("progressive.jpg");
+        bool sof0 = false, sof2 = false;
+        for (int i = 0; i + 1 < jpeg.Length; i++)
+        {
+            if (jpeg[i] != 0xFF) continue;
+            sof0 |= jpeg[i + 1] == 0xC0;
+            sof2 |= jpeg[i + 1] == 0xC2;
+        }
+        Assert.Equal((false, true), (sof0, sof2));
+    }
+
+    [Fact]
+    public void LoadImage_fills_the_texture_and_refuses_an_undecodable_file_with_a_logged_reason()
     {
         using var host = new HeadlessHost();
         var warnings = new List<string>();
-        Log.MessageReceived += (text, _, kind) => { if (kind == LogKind.Warning) warnings.Add(text); };
+        Log.MessageReceived += (text, _, kind) => { if (kind == LogKind.Warning) lock (warnings) warnings.Add(text); };
 
         var tex = new Texture2D(2, 2);
-        Assert.True(tex.LoadImage(ImageDecodingFixtures.File("rgba8.png")));
+        Assert.True(tex.LoadImage(ImageDecodingFixtures.File("progressive.jpg")));
         Assert.Equal((13, 9), (tex.width, tex.height));
+        Assert.True(tex.LoadImage(ImageDecodingFixtures.File("rgba8.png")));
         Assert.Equal(ImageDecodingFixtures.Rgba("rgba8.png"), tex.pixels);
 
         int version = tex.version;
-        Assert.False(tex.LoadImage(ImageDecodingFixtures.File("progressive.jpg")));
+        Assert.False(tex.LoadImage(ImageDecodingFixtures.PngHeaderOnly(5000, 5000)));
         Assert.Equal(version, tex.version);                 // the old picture stays
-        Assert.Contains(warnings, w => w.Contains("progressive JPEG is not supported"));
+        lock (warnings) Assert.Contains(warnings, w => w.Contains("picture of 5000×5000 pixels is larger than 4096×4096"));
     }
 
     public static TheoryData<string, string> Damaged()
     {
         byte[] png = ImageDecodingFixtures.File("rgb8.png");
-        byte[] flipped = (byte[])png.Clone();
-        flipped[png.Length / 2] ^= 0x40;
         byte[] jpeg = ImageDecodingFixtures.File("ycc420.jpg");
         return new()
         {
-            { Convert.ToBase64String(png[..(png.Length / 2)]), "truncated" },
-            { Convert.ToBase64String(flipped), "checksum" },
-            { Convert.ToBase64String(PngWithHeader(100_000, 100_000, 8, 6)), "out of range" },
-            { Convert.ToBase64String(PngWithHeader(4, 4, 3, 2)), "invalid" },        // RGB cannot have 3-bit samples
-            { Convert.ToBase64String(jpeg[..(jpeg.Length - 60)]), "truncated" },
-            { Convert.ToBase64String("GIF89a\x01\0\x01\0"u8.ToArray()), "unknown picture format" },
+            // Sizes are refused from the header, before a single pixel is decoded.
+            { Convert.ToBase64String(ImageDecodingFixtures.PngHeaderOnly(100_000, 100_000)), "picture of 100000×100000 pixels is larger than 4096×4096" },
+            { Convert.ToBase64String(ImageDecodingFixtures.PngHeaderOnly(4097, 1)), "picture of 4097×1 pixels is larger than 4096×4096" },
+            { Convert.ToBase64String(ImageDecodingFixtures.PngHeaderOnly(1, 4097)), "picture of 1×4097 pixels is larger than 4096×4096" },
+            { Convert.ToBase64String(ImageDecodingFixtures.PngHeaderOnly(0, 4)), "unreadable picture header" },
+            { Convert.ToBase64String(png[..(png.Length / 2)]), "damaged picture" },
+            { Convert.ToBase64String(png[..20]), "damaged picture: truncated" },
+            { Convert.ToBase64String(jpeg[..40]), "unreadable picture header" },
+            // Header segments cut short, which sent the decoder round for ever: refused before it sees them.
+            { Convert.ToBase64String(jpeg[..7]), "unreadable picture header: a segment runs past the end of the file" },
+            { Convert.ToBase64String(jpeg[..14]), "unreadable picture header" },
+            { Convert.ToBase64String(Flipped(png, 40)), "damaged picture: chunk checksum mismatch" },
+            { Convert.ToBase64String("GIF89a\x01\0\x01\0"u8.ToArray()), "damaged picture" },
+            { Convert.ToBase64String("<html>not a picture</html>"u8.ToArray()), "unknown picture format" },
+            { Convert.ToBase64String("BM6\0\0\0\0\0\0\0"u8.ToArray()), "unknown picture format" },   // bitmaps are not web pictures
         };
+    }
+
+    private static byte[] Flipped(byte[] file, int at)
+    {
+        byte[] copy = (byte[])file.Clone();
+        copy[at] ^= 0x40;
+        return copy;
     }
 
     [Theory]
@@ -71,25 +104,29 @@ public class ImageDecodingTests
     public void Damaged_or_hostile_files_are_refused_with_a_reason(string base64, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => ImageDecoding.Decode(Convert.FromBase64String(base64)));
-        Assert.Contains(reason, e.Message);
+        Assert.StartsWith(reason, e.Message);
     }
 
     [Fact]
-    public void Any_truncation_or_corruption_fails_cleanly()
+    public async Task Any_truncation_or_corruption_fails_cleanly_and_promptly()
     {
-        // A download cut off or garbled anywhere must come back as a refusal, never as a crash.
-        var rng = new Random(7);
-        foreach (string name in ImageDecodingFixtures.All.Keys)
+        // A download cut off or garbled anywhere must come back as a refusal, never as a crash or an endless loop.
+        Task all = Task.Run(() =>
         {
-            byte[] file = ImageDecodingFixtures.File(name);
-            for (int len = 0; len < file.Length; len += 7) DecodeOrRefuse(file[..len]);
-            for (int i = 0; i < 150; i++)
+            var rng = new Random(7);
+            foreach (string name in ImageDecodingFixtures.All.Keys)
             {
-                byte[] bad = (byte[])file.Clone();
-                for (int k = rng.Next(1, 4); k > 0; k--) bad[rng.Next(bad.Length)] = (byte)rng.Next(256);
-                DecodeOrRefuse(bad);
+                byte[] file = ImageDecodingFixtures.File(name);
+                for (int len = 0; len < file.Length; len += 7) DecodeOrRefuse(file[..len]);
+                for (int i = 0; i < 150; i++)
+                {
+                    byte[] bad = (byte[])file.Clone();
+                    for (int k = rng.Next(1, 4); k > 0; k--) bad[rng.Next(bad.Length)] = (byte)rng.Next(256);
+                    DecodeOrRefuse(bad);
+                }
             }
-        }
+        });
+        await all.WaitAsync(TimeSpan.FromSeconds(60));
     }
 
     private static void DecodeOrRefuse(byte[] data)
@@ -100,37 +137,5 @@ public class ImageDecodingTests
             Assert.Equal(w * h * 4, rgba.Length);
         }
         catch (InvalidDataException) { }
-    }
-
-    [Fact]
-    public void A_registered_fallback_decodes_formats_the_managed_decoders_do_not_read()
-    {
-        static (int, int, byte[])? Fake(byte[] d) => d.Length > 2 && d[0] == (byte)'Q' && d[1] == (byte)'I' ? (1, 1, new byte[] { 1, 2, 3, 4 }) : null;
-        Func<byte[], (int, int, byte[])?> fallback = Fake;
-        ImageDecoding.RegisterFallback(fallback);
-        try
-        {
-            Assert.Equal(new byte[] { 1, 2, 3, 4 }, ImageDecoding.Decode("QIF"u8.ToArray()).rgba);
-            Assert.Throws<InvalidDataException>(() => ImageDecoding.Decode("XYZ"u8.ToArray()));
-        }
-        finally { ImageDecoding.RemoveFallback(fallback); }
-        Assert.Throws<InvalidDataException>(() => ImageDecoding.Decode("QIF"u8.ToArray()));
-    }
-
-    /// <summary>A PNG signature and a well-formed IHDR chunk with the given values, nothing else.</summary>
-    private static byte[] PngWithHeader(int width, int height, int depth, int colorType)
-    {
-        var body = new byte[17];
-        "IHDR"u8.CopyTo(body);
-        BinaryPrimitives.WriteInt32BigEndian(body.AsSpan(4), width);
-        BinaryPrimitives.WriteInt32BigEndian(body.AsSpan(8), height);
-        body[12] = (byte)depth;
-        body[13] = (byte)colorType;
-        var file = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13 };
-        file.AddRange(body);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32.HashToUInt32(body));
-        file.AddRange(crc);
-        return file.ToArray();
     }
 }

@@ -214,7 +214,7 @@ public class WebRequestTests
         Assert.Equal(ImageDecodingFixtures.Rgba("rgba8.png"), good.texture.pixels);
         Assert.Equal(WebResult.DataProcessingError, bad.result);
         Assert.Null(bad.texture);
-        Assert.Equal("Failed to decode the downloaded picture: unknown picture format", bad.error);
+        Assert.Equal("Failed to decode the downloaded picture " + bad.url + ": unknown picture format", bad.error);
     }
 
     [Fact]

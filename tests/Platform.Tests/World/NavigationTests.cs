@@ -239,4 +239,33 @@ public class NavigationTests
     {
         protected internal override void Start() => GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(-4, 0, 5));
     }
+
+    /// <summary>Other agents each agent looks at per frame, in a walking crowd of one agent per 4.5 m² of floor.</summary>
+    private static double ChecksPerAgent(int count)
+    {
+        using var host = new HeadlessHost();
+        float side = 120f * MathF.Sqrt(count / 3200f);
+        Box(new Vector3(0, -0.5f, 0), new Vector3(side, 1, side), name: "floor");
+        NavMesh.Bake(new NavMeshBuildSettings { cellSize = 0.5f });
+        var rng = new Random(9);
+        Vector3 Spot() => new((float)(rng.NextDouble() - 0.5) * (side - 4), 0, (float)(rng.NextDouble() - 0.5) * (side - 4));
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < count; i++) crowd.Add(Agent(Spot(), "a" + i));
+        host.RunFrames(2);
+        foreach (NavMeshAgent a in crowd) a.SetDestination(Spot());
+        host.RunFrames(10);
+        long before = NavigationWorld.neighbourChecks;
+        host.RunFrames(20);
+        Assert.True(crowd.Count(a => a.hasPath) > count / 2, "the crowd is walking");
+        return (NavigationWorld.neighbourChecks - before) / (20.0 * count);
+    }
+
+    [Fact]
+    public void In_a_crowd_sixteen_times_as_large_each_agent_looks_at_about_as_many_others()
+    {
+        double small = ChecksPerAgent(200), large = ChecksPerAgent(3200);
+        // Every agent looking at every other one, for steering aside and separation, makes this sixteen times as many.
+        Assert.True(large < 3 * small, $"per agent and frame: {small:F1} among 200, {large:F1} among 3,200");
+        Assert.True(small > 0, "agents look at their neighbours");
+    }
 }

@@ -51,12 +51,13 @@ public class RigidbodyTests
         AssertNear(0.25f, rb.position.Y, 0.02f);
         Assert.True(rb.IsSleeping());
         Assert.True(rec.collisions >= 1);
-        Assert.Equal("floor", rec.lastCollision!.gameObject.name);
-        Assert.True(rec.lastCollision.contactCount >= 1);
-        AssertNear(Vector3.UnitY, rec.lastCollision.GetContact(0).normal, 0.01f);
+        var hit = rec.lastCollision!.Value;
+        Assert.Equal("floor", hit.other);
+        Assert.True(hit.contacts >= 1);
+        AssertNear(Vector3.UnitY, hit.firstNormal, 0.01f);
         // The floor hears of it too, with the ball as the other party.
         Assert.Equal(rec.collisions, floorRec.collisions);
-        Assert.Same(rb, floorRec.lastCollision!.rigidbody);
+        Assert.Same(rb, floorRec.lastCollision!.Value.otherBody);
     }
 
     [Fact]
@@ -133,5 +134,38 @@ public class RigidbodyTests
         host.RunFor(2);
         Assert.True(gun.transform.position.Y < 0.35f, $"at {gun.transform.position}");
         Assert.True(gun.transform.position.Y > 0.04f);
+    }
+
+    /// <summary>Keeps the notice it was given and a copy of its contacts.</summary>
+    private sealed class Keeper : Behaviour
+    {
+        public Collision? kept;
+        public ContactPoint[] copied = Array.Empty<ContactPoint>();
+        public int written;
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            kept = collision;
+            copied = collision.contacts;
+            var buffer = new ContactPoint[8];
+            written = collision.GetContacts(buffer);
+            Assert.Equal(copied, buffer.Take(written));
+        }
+    }
+
+    [Fact]
+    public void A_collision_notice_is_valid_inside_its_callback_only()
+    {
+        using var host = new HeadlessHost();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
+        var crate = Box(new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), name: "crate");
+        crate.gameObject.AddComponent<Rigidbody>();
+        var keeper = crate.gameObject.AddComponent<Keeper>();
+        host.RunFor(1.5);
+        Assert.NotNull(keeper.kept);
+        Assert.True(keeper.written >= 1 && keeper.copied.Length == keeper.written);
+        Assert.All(keeper.copied, p => Assert.Equal("floor", p.otherCollider.name));
+        // Reused since: it says so rather than giving another contact's details.
+        Assert.Equal(0, keeper.kept!.contactCount);
+        Assert.Throws<InvalidOperationException>(() => keeper.kept.collider);
     }
 }

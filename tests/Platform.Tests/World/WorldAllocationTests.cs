@@ -99,4 +99,62 @@ public class WorldAllocationTests
         Assert.Equal(0, bytes);
         Assert.True(busy.found > 0 && counter.n > 0, "the world was busy");
     }
+
+    /// <summary>Counts notices and reads every contact, as game code would, without keeping anything.</summary>
+    private sealed class Tally : Behaviour
+    {
+        public int collisions, contacts, triggers;
+        public float impulse;
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            collisions++;
+            for (int i = 0; i < collision.contactCount; i++) { contacts++; impulse += collision.GetContact(i).separation; }
+            impulse += collision.impulse.Y + collision.relativeVelocity.Y;
+        }
+        protected internal override void OnTriggerEnter(Collider other) => triggers++;
+        protected internal override void OnTriggerExit(Collider other) => triggers++;
+    }
+
+    /// <summary>Lifts its body back up every second, so that it lands again and again.</summary>
+    private sealed class Juggler : Behaviour
+    {
+        private float next = 1f;
+        protected internal override void FixedUpdate()
+        {
+            if (Time.time < next) return;
+            next += 1f;
+            var rb = GetComponent<Rigidbody>()!;
+            rb.position = rb.position with { Y = 1.5f };
+            rb.velocity = Vector3.Zero;
+        }
+    }
+
+    [Fact]
+    public void Collisions_and_trigger_crossings_that_come_and_go_allocate_nothing_once_warmed_up()
+    {
+        using var host = new HeadlessHost();
+        var floor = Box(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), name: "floor");
+        var floorTally = floor.gameObject.AddComponent<Tally>();
+        var zone = Box(new Vector3(0, 1, 0), new Vector3(30, 0.5f, 30), name: "zone");
+        zone.isTrigger = true;
+        var zoneTally = zone.gameObject.AddComponent<Tally>();
+        var tallies = new List<Tally>();
+        for (int i = 0; i < 12; i++)
+        {
+            GameObject go = i % 2 == 0 ? Sphere(new Vector3(i * 2 - 11, 1.5f, 0), 0.3f, "ball").gameObject
+                                       : Box(new Vector3(i * 2 - 11, 1.5f, 0), new Vector3(0.5f, 0.5f, 0.5f), name: "crate").gameObject;
+            go.AddComponent<Rigidbody>();
+            go.AddComponent<Juggler>();
+            tallies.Add(go.AddComponent<Tally>());
+        }
+        host.RunFor(6);      // warm up: every list, pool and table reaches its size
+        int before = floorTally.collisions, triggersBefore = zoneTally.triggers;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(5);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(0, bytes);
+        Assert.True(floorTally.collisions - before >= 12 * 4, $"landings: {floorTally.collisions - before}");
+        Assert.True(zoneTally.triggers - triggersBefore >= 12 * 4 * 2, $"crossings: {zoneTally.triggers - triggersBefore}");
+        Assert.All(tallies, t => Assert.True(t.contacts > 0));
+    }
 }

@@ -53,11 +53,17 @@ internal sealed class NoticeRecorder : Behaviour
 {
     public int enters, stays, exits, collisions, steps;
     public readonly List<string> log = new();
-    public Collision? lastCollision;
+    /// <summary>What the last collision notice said, copied inside the callback (the notice itself is reused).</summary>
+    public (string other, int contacts, Vector3 firstNormal, Rigidbody? otherBody)? lastCollision;
 
     protected internal override void FixedUpdate() => steps++;
     protected internal override void OnTriggerEnter(Collider other) { enters++; log.Add("enter " + other.name); }
     protected internal override void OnTriggerStay(Collider other) { stays++; }
     protected internal override void OnTriggerExit(Collider other) { exits++; log.Add("exit " + other.name); }
-    protected internal override void OnCollisionEnter(Collision collision) { collisions++; lastCollision = collision; log.Add("hit " + collision.gameObject.name); }
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        collisions++;
+        lastCollision = (collision.gameObject.name, collision.contactCount, collision.GetContact(0).normal, collision.rigidbody);
+        log.Add("hit " + collision.gameObject.name);
+    }
 }
