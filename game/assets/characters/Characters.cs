@@ -113,7 +113,7 @@ public static class Characters
             }
         }
 
-        MeshRenderer handR = Arms(torso.transform, f, kind, body, parts, weaponId);
+        Arms(torso.transform, f, kind, body, parts, weaponId);
 
         var link = root.AddComponent<BodyMaterialLink>();
         link.body = torso;
@@ -130,13 +130,12 @@ public static class Characters
             sync.accents = core is null ? [visor] : [visor, core];
         }
         root.AddComponent<Animator>().runtimeAnimatorController = Controller(f);
-        _ = handR;
         return root;
     }
 
     // Both arms in the rest pose: the right wrist at the frame's hold, the weapon in its hand, the left wrist on the
     // weapon's forend (or the frame's own rest point when there is no two-handed weapon).
-    private static MeshRenderer Arms(Transform torso, HumanoidFrame f, CharacterKind kind, Material body, List<MeshRenderer> parts, string? weaponId)
+    private static void Arms(Transform torso, HumanoidFrame f, CharacterKind kind, Material body, List<MeshRenderer> parts, string? weaponId)
     {
         float s = f.size;
         WeaponModelInfo? weapon = weaponId is null ? null : WeaponModels.Info(weaponId);
@@ -168,7 +167,6 @@ public static class Characters
         MeshRenderer upperArmL = PartAt(torso, P.UpperArmL, leftShoulder, f, kind, body, parts, upperL);
         MeshRenderer lowerArmL = PartAt(upperArmL.transform, P.LowerArmL, new Vector3(0f, -f.upperArm * s, 0f), f, kind, body, parts, lowerL);
         PartAt(lowerArmL.transform, P.HandL, new Vector3(0f, -f.forearm * s, 0f), f, kind, body, parts);
-        return handR;
     }
 
     /// <summary>The animator controller of a frame (one per frame, shared).</summary>
