@@ -6,13 +6,13 @@ namespace Game.Assets;
 /// The colours every model is painted in, and the shared materials that carry them. Model parts carry their tones
 /// as vertex colours over a white (or body-tinted) material, so a kind draws with few materials and batches well.
 /// </summary>
-public static class Palette
+public static partial class Palette
 {
     // Weapons: metals, polymers and furniture.
     /// <summary>Dark blued steel of receivers and barrels.</summary>
-    public static readonly Color Gunmetal = new(0.2f, 0.22f, 0.25f);
+    public static readonly Color Gunmetal = new(0.25f, 0.27f, 0.3f);
     /// <summary>Black polymer of grips, stocks and magazines.</summary>
-    public static readonly Color Polymer = new(0.085f, 0.09f, 0.1f);
+    public static readonly Color Polymer = new(0.11f, 0.115f, 0.125f);
     /// <summary>Bright machined steel (blades, bolts, muzzles).</summary>
     public static readonly Color Steel = new(0.56f, 0.59f, 0.63f);
     /// <summary>Walnut of old-pattern stocks and handguards.</summary>

@@ -25,21 +25,21 @@ public static class WeaponModels
 
     private static readonly WeaponModelInfo[] infos =
     [
-        new("knife", "Combat knife", "melee", new(0f, 0.004f, 0.25f), null, new(0.13f, -0.13f, 0.26f), Cyan) { isMelee = true },
-        new("pistol", "CZ-75 pistol", "pistol", new(0f, 0.076f, 0.15f), null, new(0.12f, -0.16f, 0.3f), Cyan) { hasMagazine = true },
-        new("shotgun", "Pump shotgun", "shotgun", new(0f, 0.082f, 0.73f), new(0f, 0.024f, 0.34f), new(0.13f, -0.19f, 0.22f), Cyan),
-        new("autoShotgun", "Auto shotgun", "shotgun", new(0f, 0.078f, 0.56f), new(0f, -0.01f, 0.3f), new(0.13f, -0.2f, 0.2f), Amber) { hasMagazine = true },
-        new("assaultRifle", "Assault rifle", "rifle", new(0f, 0.074f, 0.64f), new(0f, 0.042f, 0.3f), new(0.12f, -0.18f, 0.22f), Cyan) { hasMagazine = true },
-        new("ak47", "AK-47", "rifle", new(0f, 0.066f, 0.66f), new(0f, 0.03f, 0.33f), new(0.12f, -0.18f, 0.22f), Amber) { hasMagazine = true },
-        new("smg", "MP5 sub-machine gun", "smg", new(0f, 0.068f, 0.355f), new(0f, 0.03f, 0.235f), new(0.12f, -0.17f, 0.25f), Cyan) { hasMagazine = true },
-        new("hmg", "Heavy machine gun", "hmg", new(0f, 0.08f, 0.9f), new(0f, 0.045f, 0.34f), new(0.14f, -0.21f, 0.18f), Cyan) { hasMagazine = true },
-        new("gatling", "Gatling gun", "gatling", new(0f, 0.09f, 0.84f), new(0f, 0.215f, 0.05f), new(0.15f, -0.24f, 0.16f), Cyan)
+        new("knife", "Combat knife", "melee", new(0f, 0.004f, 0.25f), null, new(0.12f, -0.13f, 0.3f), Cyan) { isMelee = true },
+        new("pistol", "CZ-75 pistol", "pistol", new(0f, 0.076f, 0.15f), null, new(0.1f, -0.125f, 0.34f), Cyan) { hasMagazine = true },
+        new("shotgun", "Pump shotgun", "shotgun", new(0f, 0.082f, 0.73f), new(0f, 0.024f, 0.34f), new(0.12f, -0.18f, 0.3f), Cyan),
+        new("autoShotgun", "Auto shotgun", "shotgun", new(0f, 0.078f, 0.56f), new(0f, -0.01f, 0.3f), new(0.12f, -0.18f, 0.3f), Amber) { hasMagazine = true },
+        new("assaultRifle", "Assault rifle", "rifle", new(0f, 0.074f, 0.64f), new(0f, 0.042f, 0.3f), new(0.11f, -0.17f, 0.3f), Cyan) { hasMagazine = true },
+        new("ak47", "AK-47", "rifle", new(0f, 0.066f, 0.66f), new(0f, 0.03f, 0.33f), new(0.11f, -0.17f, 0.3f), Amber) { hasMagazine = true },
+        new("smg", "MP5 sub-machine gun", "smg", new(0f, 0.068f, 0.355f), new(0f, 0.03f, 0.235f), new(0.11f, -0.16f, 0.32f), Cyan) { hasMagazine = true },
+        new("hmg", "Heavy machine gun", "hmg", new(0f, 0.08f, 0.9f), new(0f, 0.045f, 0.34f), new(0.13f, -0.2f, 0.28f), Cyan) { hasMagazine = true },
+        new("gatling", "Gatling gun", "gatling", new(0f, 0.09f, 0.84f), new(0f, 0.215f, 0.05f), new(0.16f, -0.31f, 0.36f), Cyan)
             { hasSpinningBarrels = true, spinPivot = new(0f, 0.09f, 0.18f) },
-        new("sniper", "Sniper rifle", "sniper", new(0f, 0.07f, 0.96f), new(0f, 0.02f, 0.33f), new(0.12f, -0.19f, 0.2f), Cyan) { hasMagazine = true },
-        new("grenadeLauncher", "Grenade launcher", "launcher", new(0f, 0.09f, 0.53f), new(0f, -0.005f, 0.38f), new(0.13f, -0.2f, 0.22f), Amber)
+        new("sniper", "Sniper rifle", "sniper", new(0f, 0.07f, 0.96f), new(0f, 0.02f, 0.33f), new(0.12f, -0.2f, 0.32f), Cyan) { hasMagazine = true },
+        new("grenadeLauncher", "Grenade launcher", "launcher", new(0f, 0.09f, 0.53f), new(0f, -0.005f, 0.38f), new(0.12f, -0.19f, 0.3f), Amber)
             { hasDrum = true, spinPivot = new(0f, 0.06f, 0.13f) },
-        new("grenade", "Hand grenade", "grenade", new(0f, 0.06f, 0f), null, new(0.12f, -0.13f, 0.28f), Amber) { isMelee = true },
-        new("grenadePack", "Grenade pack ×6", "pack", new(0f, 0.1f, 0f), null, new(0f, -0.2f, 0.5f), Amber) { isMelee = true },
+        new("grenade", "Hand grenade", "grenade", new(0f, 0.06f, 0f), null, new(0.12f, -0.12f, 0.32f), Amber) { isMelee = true },
+        new("grenadePack", "Grenade pack ×6", "pack", new(0f, 0.12f, 0.05f), null, new(0f, -0.17f, 0.55f), Amber) { isMelee = true },
     ];
 
     /// <summary>Every catalogue id.</summary>
@@ -103,7 +103,7 @@ public static class WeaponModels
     public static GameObject BuildDisplay(string modelId, float fit = 1f, float degreesPerSecond = 30f)
     {
         GameObject model = Build(modelId);
-        Bounds bounds = WeaponGeometry.Body(modelId).bounds;
+        Bounds bounds = ModelBounds(model);
         float longest = MathF.Max(bounds.size.X, MathF.Max(bounds.size.Y, bounds.size.Z));
         float scale = fit / MathF.Max(longest, 0.01f);
         var root = new GameObject("Display:" + modelId);
@@ -120,6 +120,39 @@ public static class WeaponModels
     /// The first-person view model, for a camera at the origin looking along +z: see <see cref="WeaponViewModel"/>.
     /// </summary>
     public static GameObject BuildViewModel(string modelId, int layer = 0) => WeaponViewModel.Build(Info(modelId), layer);
+
+    /// <summary>The meshes of a weapon model as placed on it (body, magazine, barrels, drum), without building objects.</summary>
+    public static List<(Mesh mesh, Matrix4x4 placement)> Parts(string modelId)
+    {
+        WeaponModelInfo info = Info(modelId);
+        var parts = new List<(Mesh, Matrix4x4)> { (WeaponGeometry.Body(modelId), Matrix4x4.Identity) };
+        if (info.hasMagazine) parts.Add((WeaponGeometry.Part(modelId, Magazine), Matrix4x4.Identity));
+        if (info.hasSpinningBarrels) parts.Add((WeaponGeometry.Part(modelId, Barrels), Matrix4x4.CreateTranslation(info.spinPivot)));
+        if (info.hasDrum) parts.Add((WeaponGeometry.Part(modelId, Drum), Matrix4x4.CreateTranslation(info.spinPivot)));
+        return parts;
+    }
+
+    /// <summary>The bounds of every mesh of a model built here, in the model's own space (its root unmoved).</summary>
+    public static Bounds ModelBounds(GameObject model)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        Matrix4x4 toRoot = model.transform.worldToLocalMatrix;
+        foreach (MeshRenderer r in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.mesh is null) continue;
+            Matrix4x4 m = r.transform.localToWorldMatrix * toRoot;
+            Bounds b = r.mesh.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                Vector3 p = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        return min.X > max.X ? default : new Bounds((min + max) * 0.5f, max - min);
+    }
 
     private static Transform Part(Transform parent, string name, Mesh mesh, Vector3 at, Material[] mats)
     {

@@ -70,9 +70,10 @@ internal static class WeaponParts
             b.AddBox(new Vector3(0f, (y + mountY) * 0.5f, z), new Vector3(0.026f, y - mountY, 0.014f), 0.003f);
             b.TubeZ(new Vector3(0f, y, z), 0.0195f, 0.0168f, 0.016f, 16);
         }
+        // The eyepiece is dark glass (it faces the shooter); the objective lens glows.
+        b.SetColor(new Color(0.05f, 0.12f, 0.16f)).RodZ(new Vector3(0f, y, zBack - 0.071f), 0.017f, 0.002f, 16);
         b.subMesh = Glow;
         b.RodZ(new Vector3(0f, y, zFront + 0.091f), 0.0215f, 0.002f, 16);
-        b.RodZ(new Vector3(0f, y, zBack - 0.071f), 0.017f, 0.002f, 16);
         b.subMesh = Solid;
     }
 

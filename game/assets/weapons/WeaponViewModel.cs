@@ -26,8 +26,9 @@ public static class WeaponViewModel
         var sway = new GameObject("Sway");
         sway.transform.SetParent(root.transform, false);
         sway.transform.localPosition = info.viewGrip;
-        // Turned in a touch, so the barrel points at the middle of the screen a few metres ahead.
-        sway.transform.localRotation = Rotation.Euler(0f, -MathF.Atan2(info.viewGrip.X, 6f) * Mathf.Rad2Deg, 0f);
+        // Turned in a touch, so the barrel points near the middle of the screen and its right side shows.
+        // The grenade pack is shown, not held: tipped towards the eye with its lid away.
+        sway.transform.localRotation = info.id == "grenadePack" ? Rotation.Euler(35f, 180f, 0f) : Rotation.Euler(-1.5f, -4f, 0f);
         GameObject gun = WeaponModels.Build(info.id);
         gun.name = "Gun";
         gun.transform.SetParent(sway.transform, false);
