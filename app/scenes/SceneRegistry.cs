@@ -22,5 +22,6 @@ internal static class SceneRegistry
         WorldDemo.Register();
         Game.Combat.ShopPreviewScene.Register();
         Game.Scenes.MainMenuScene.BuildWeaponShop = panel => Game.Combat.WeaponShopPanel.Build(panel);
+        Platform.Fps.FpsDemo.Register();
     }
 }

@@ -237,6 +237,7 @@ public static class WeaponShopPanel
         root.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
         Image box = UiKit.Panel(root.transform, "DialogBox", Vector2.Zero, new Vector2(600, 320));
         box.color = new Color(0.02f, 0.03f, 0.05f, 0.92f);
+        box.hidesUiBehind = true;   // a modal card: the shop's labels must not show through it
         box.outlineColor = HouseStyle.Amber;
         UiKit.Label(box.transform, "DialogTitle", "金币不足", 48, new Vector2(0, 100), new Vector2(560, 64)).color = HouseStyle.Amber;
         UiKit.Label(box.transform, "DialogSubtitle", "NOT ENOUGH CASH", 24, new Vector2(0, 50), new Vector2(560, 36));

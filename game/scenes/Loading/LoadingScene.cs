@@ -22,6 +22,7 @@ public static class LoadingScene
 
     private static void Build(Scene scene)
     {
+        GameTexts.Prewarm();
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.AddComponent<Camera>().backgroundColor = new Color(0.01f, 0.02f, 0.04f);
         new GameObject("TestAds").AddComponent<TestAds>();

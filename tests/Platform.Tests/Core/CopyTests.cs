@@ -10,7 +10,7 @@ namespace Platform.Tests.Core;
 /// Instantiate of a live object, for every engine component: the copy works on its own, the source is untouched by
 /// changes to the copy, and each keeps working after the other is destroyed.
 /// </summary>
-public class CopyTests
+public partial class CopyTests
 {
     /// <summary>
     /// One component kind: <see cref="Build"/> makes a live object around it at a position, <see cref="Works"/>
