@@ -1,6 +1,6 @@
-using Platform.Kits.Ui;
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Game.Assets;
 
