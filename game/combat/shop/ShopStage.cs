@@ -15,7 +15,10 @@ public sealed class ShopStage : Behaviour
     public Vector2 viewportCentre = new(-330, 100);
     /// <summary>An object of the screen hidden while the shop is open (an opaque backdrop over the models), or null.</summary>
     public GameObject? hideWhileOpen;
+    /// <summary>The name of a scene root hidden while the shop is open (the menu's living hall would show behind the models), or null.</summary>
+    public string? hideRootWhileOpen;
     private bool hid;
+    private GameObject? hiddenRoot;
     /// <summary>Distance from the camera in metres.</summary>
     public float distance = 2.2f;
 
@@ -40,6 +43,11 @@ public sealed class ShopStage : Behaviour
             hideWhileOpen.SetActive(false);
             hid = true;
         }
+        if (hideRootWhileOpen is not null && GameObject.Find(hideRootWhileOpen) is { } root)
+        {
+            root.SetActive(false);
+            hiddenRoot = root;
+        }
     }
 
     protected override void OnDisable()
@@ -47,6 +55,8 @@ public sealed class ShopStage : Behaviour
         stage?.SetActive(false);
         if (hid && hideWhileOpen is not null) hideWhileOpen.SetActive(true);
         hid = false;
+        if (hiddenRoot) hiddenRoot!.SetActive(true);
+        hiddenRoot = null;
     }
 
     protected override void OnDestroy()

@@ -90,6 +90,7 @@ public static class WeaponShopPanel
         stageHolder.stage = stage;
         // An opaque backdrop of the screen would hide the model (the canvases draw over every camera).
         stageHolder.hideWhileOpen = p.parent?.Find("Backdrop")?.gameObject;
+        stageHolder.hideRootWhileOpen = "MenuStage";
         view.gameObject.AddComponent<ShopDragArea>().spinners = spinners;
 
         // Right: the six stat bars.

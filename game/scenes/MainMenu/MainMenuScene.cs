@@ -30,6 +30,8 @@ public static class MainMenuScene
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.AddComponent<Camera>().backgroundColor = new Color(0.02f, 0.04f, 0.07f);
         UserStatsHolder.Ensure();
+        // The living hall behind the panels; it moves the main camera onto itself.
+        MenuStage.Build();
 
         var soundGo = new GameObject("MMSoundHandler");
         soundGo.AddComponent<AudioSource>().volume = 0.6f;
@@ -47,6 +49,7 @@ public static class MainMenuScene
 
         Image backdrop = Stretched(root, "Backdrop");
         backdrop.sprite = MenuArt.Backdrop;
+        backdrop.color = new Color(1f, 1f, 1f, 0.3f);   // the grid tints the stage; the stage shows through
         backdrop.raycastTarget = false;
 
         BuildHome(root, menu);
