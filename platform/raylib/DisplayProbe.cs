@@ -8,6 +8,11 @@ namespace Platform.Raylib;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    // The probe's connection stays open for the life of the process. An X server with no client left resets
+    // itself (Xvfb under xvfb-run does) and refuses connections meanwhile; closing the probe right before the
+    // window library connects let that reset win now and then, and the window library then crashed the process.
+    private static nint held;
+
     /// <summary>Why no window can open here, or null when a display answers.</summary>
     public static string? Problem()
     {
@@ -16,9 +21,10 @@ internal static partial class DisplayProbe
             return "no display (DISPLAY is not set); run under X, or xvfb-run, or pass --headless";
         try
         {
+            if (held != 0) return null;
             nint d = XOpenDisplay(0);
             if (d == 0) return $"the display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer; pass --headless to run without a window";
-            XCloseDisplay(d);
+            held = d;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -31,6 +37,4 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }
