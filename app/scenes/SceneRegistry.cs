@@ -16,5 +16,6 @@ internal static class SceneRegistry
         PlaceholderScenes.Register();
         Game.Scenes.SampleAdsScene.Register();
         WorldDemo.Register();
+        Platform.Fps.FpsDemo.Register();
     }
 }

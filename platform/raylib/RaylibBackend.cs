@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The window: draws the presentation model with Raylib (the 3D view of the main camera, then the canvases),
-/// plays the audio sources on the sound device and feeds the keyboard and mouse into <see cref="Input"/>.
+/// The window: draws the presentation model with Raylib (every live camera in increasing depth, each into its part
+/// of the window, then the canvases), plays the audio sources on the sound device and feeds the keyboard and mouse
+/// into <see cref="Input"/>. Frames are paced by sleeping until the next one is due, never by spinning.
 /// Raylib allows one window per process, so only one backend may be open at a time.
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
@@ -20,8 +21,11 @@ public sealed class RaylibBackend : IPlatformBackend
     private UiRenderer? ui;
     private FontStack? fonts;
     private EngineHost? host;
+    private readonly RealClock pacingClock = new();
+    private Camera[] cameraOrder = new Camera[4];
     private bool open;
-    private int appliedFrameRate = int.MinValue;
+    private double nextFrameDue;
+    private bool warnedNoDepthClear;
 
     /// <summary>Creates the backend; the window opens when the host starts it.</summary>
     public RaylibBackend(BackendSettings settings) => this.settings = settings;
@@ -49,10 +53,30 @@ public sealed class RaylibBackend : IPlatformBackend
     public int DrawnRenderers => scene?.DrawnRenderers ?? 0;
     /// <summary>Renderers skipped as outside the view in the last frame.</summary>
     public int CulledRenderers => scene?.CulledRenderers ?? 0;
-    /// <summary>Mesh draw calls in the last frame.</summary>
+    /// <summary>Draw calls for meshes and effects in the last frame, over all cameras.</summary>
     public int DrawCalls => scene?.DrawCalls ?? 0;
-    /// <summary>Meshes uploaded to the GPU so far.</summary>
+    /// <summary>Cameras drawn in the last frame.</summary>
+    public int CamerasDrawn { get; private set; }
+    /// <summary>Blob shadows drawn in the last frame.</summary>
+    public int ShadowsDrawn => scene?.DrawnShadows ?? 0;
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => scene?.DrawnParticles ?? 0;
+    /// <summary>Decals drawn in the last frame.</summary>
+    public int DecalsDrawn => scene?.DrawnDecals ?? 0;
+    /// <summary>Line and trail segments drawn in the last frame.</summary>
+    public int SegmentsDrawn => scene?.DrawnSegments ?? 0;
+    /// <summary>Sub-meshes uploaded to the GPU so far.</summary>
     public int MeshUploads => scene?.MeshUploads ?? 0;
+    /// <summary>Objects left out of drawing after their drawing failed.</summary>
+    public int SkippedObjects => scene?.Faults.Count ?? 0;
+    /// <summary>Called before each renderer, particle system, line, trail or shadow is drawn (tests make one fail with it).</summary>
+    internal Action<Component>? DrawProbe { get => scene?.Faults.Probe; set { if (scene is not null) scene.Faults.Probe = value; } }
+    /// <summary>The graphics driver as it names itself ("vendor | renderer | version").</summary>
+    public string GraphicsDriver { get; private set; } = "";
+    /// <summary>True when the driver is a software rasteriser (llvmpipe, softpipe and the like).</summary>
+    public bool SoftwareRenderer { get; private set; }
+    /// <summary>True when the window was opened with 4× multisampling.</summary>
+    public bool Multisampling { get; private set; }
     /// <summary>Pointer position in window pixels (y down) to use instead of the OS pointer, for tools and tests.</summary>
     public Vector2? PointerOverride { get => input.PointerOverride; set => input.PointerOverride = value; }
     /// <summary>Left-button state to use instead of the OS mouse, for tools and tests.</summary>
@@ -73,6 +97,7 @@ public sealed class RaylibBackend : IPlatformBackend
             // A new host has reset the engine's screen and sounds.
             input.SyncWindowSize(force: true);
             Audio.Synth.SoundBank.Register();
+            scene?.Faults.Clear();
             return;
         }
         if (DisplayProbe.Problem() is string problem) throw new InvalidOperationException("The window cannot open: " + problem);
@@ -82,12 +107,7 @@ public sealed class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException("Only one window can be open in a process");
         }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.Msaa4xHint;
-        if (settings.resizable) flags |= ConfigFlags.ResizableWindow;
-        if (settings.vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(320, settings.width), Math.Max(180, settings.height), settings.title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Interlocked.Decrement(ref openCount);
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
@@ -96,7 +116,9 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause, releasing the mouse), not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate();
+        // raylib's own frame cap waits partly by spinning; the frames are paced here by sleeping instead.
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        nextFrameDue = 0;
         Audio.Synth.SoundBank.Register();
         if (settings.audio && !audio.Open()) Log.Warning("No sound device: the game runs silently", "Audio");
         fonts = LoadFonts(settings);
@@ -112,19 +134,82 @@ public sealed class RaylibBackend : IPlatformBackend
         return new FontStack(choice.latin, choice.bold, choice.cjk);
     }
 
-    private void ApplyFrameRate()
+    /// <summary>
+    /// Opens the window with the anti-aliasing asked for. Multisampling must be chosen before the window exists, but
+    /// whether the driver is a software one can only be read from an open context; so "auto" first opens the window
+    /// hidden and without multisampling, reads the driver's name, and then either shows that window (software: no
+    /// multisampling, which would cost most of each frame) or reopens it with 4× multisampling.
+    /// </summary>
+    private bool OpenWindow()
     {
-        int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : settings.frameRateCap;
-        if (wanted == appliedFrameRate) return;
-        appliedFrameRate = wanted;
-        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, wanted));
+        ConfigFlags flags = 0;
+        if (settings.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.vsync) flags |= ConfigFlags.VSyncHint;
+        int w = Math.Max(320, settings.width), h = Math.Max(180, settings.height);
+        bool msaa = settings.antiAliasing == AntiAliasing.Msaa4x;
+        if (settings.antiAliasing == AntiAliasing.Auto)
+        {
+            Raylib_cs.Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            Raylib_cs.Raylib.InitWindow(w, h, settings.title);
+            if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+            ReadDriver();
+            if (SoftwareRenderer)
+            {
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                Multisampling = false;
+                LogDriver("auto: off on a software rasteriser");
+                return true;
+            }
+            Raylib_cs.Raylib.CloseWindow();
+            msaa = true;
+        }
+        Raylib_cs.Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib_cs.Raylib.InitWindow(w, h, settings.title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+        ReadDriver();
+        Multisampling = msaa;
+        LogDriver(settings.antiAliasing == AntiAliasing.Auto ? "auto: 4x on a graphics processor" : msaa ? "4x" : "off");
+        return true;
+    }
+
+    private void ReadDriver()
+    {
+        GraphicsDriver = Gl.Describe();
+        SoftwareRenderer = IsSoftware(Gl.RendererName());
+    }
+
+    private void LogDriver(string antiAliasing) =>
+        Log.Info($"Graphics: {(GraphicsDriver.Length > 0 ? GraphicsDriver : "driver name unavailable")}; anti-aliasing {antiAliasing}", "Render");
+
+    /// <summary>True for the names software rasterisers give themselves.</summary>
+    public static bool IsSoftware(string renderer)
+    {
+        string r = renderer.ToLowerInvariant();
+        return r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("swrast") || r.Contains("software") || r.Contains("lavapipe");
+    }
+
+    // Sleeps until the next frame is due at the cap (the game's targetFrameRate, else the build's); never spins.
+    private void PaceFrame()
+    {
+        int cap = Application.targetFrameRate > 0 ? Application.targetFrameRate : settings.frameRateCap;
+        double now = pacingClock.Seconds;
+        if (cap <= 0)
+        {
+            nextFrameDue = now;
+            return;
+        }
+        double period = 1.0 / cap;
+        // A frame that ran long starts the schedule again rather than rushing the next ones to catch up.
+        if (nextFrameDue < now - period) nextFrameDue = now;
+        nextFrameDue += period;
+        double wait = nextFrameDue - now;
+        if (wait >= 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     /// <inheritdoc />
     public void PollInput()
     {
         if (!open) return;
-        ApplyFrameRate();
         input.Poll(host);
     }
 
@@ -135,23 +220,88 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib_cs.Raylib.BeginDrawing();
         try { DrawFrame(); }
         finally { Raylib_cs.Raylib.EndDrawing(); }
+        FrameStats.ReportDrawCalls(scene?.DrawCalls ?? 0);
+        PaceFrame();
     }
 
     private void DrawFrame()
     {
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        Camera? cam = Camera.main;
-        Color bg = cam?.backgroundColor ?? new Color(0.02f, 0.03f, 0.05f);
-        Raylib_cs.Raylib.ClearBackground(UiRenderer.ToRl(bg.WithAlpha(1f)));
+        int fw = Raylib_cs.Raylib.GetRenderWidth(), fh = Raylib_cs.Raylib.GetRenderHeight();
         scene!.BeginFrame();
-        try
+        int n = OrderCameras();
+        // The first camera clears the window unless it leaves parts of it untouched; then the window is cleared first.
+        bool firstCoversAll = n > 0 && ClearsColor(cameraOrder[0]) && IsFullWindow(cameraOrder[0].rect);
+        if (!firstCoversAll)
         {
-            if (cam is not null && cam.isActiveAndEnabled) scene!.Draw(cam, w, h);
+            Color bg = n > 0 ? cameraOrder[0].backgroundColor : new Color(0.02f, 0.03f, 0.05f);
+            Raylib_cs.Raylib.ClearBackground(UiRenderer.ToRl(bg.WithAlpha(1f)));
         }
-        catch (Exception e) { ReportOnce("3D view", e); }
+        CamerasDrawn = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Camera cam = cameraOrder[i];
+            cameraOrder[i] = null!;
+            try
+            {
+                Rect r = cam.rect;
+                int x = (int)MathF.Round(r.x * fw), y = (int)MathF.Round(r.y * fh);
+                int w = (int)MathF.Round((r.x + r.width) * fw) - x, h = (int)MathF.Round((r.y + r.height) * fh) - y;
+                if (w <= 0 || h <= 0) continue;
+                Clear(cam, x, y, w, h, full: x == 0 && y == 0 && w == fw && h == fh);
+                scene!.Draw(cam, x, y, w, h);
+                CamerasDrawn++;
+            }
+            catch (Exception e) { ReportOnce("3D view", e); }
+        }
+        Rlgl.Viewport(0, 0, fw, fh);
         try { ui!.Draw(UiSpace.Current); }
         catch (Exception e) { ReportOnce("interface", e); }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // Live cameras in drawing order (increasing depth, ties by when they were enabled); no allocation once grown.
+    private int OrderCameras()
+    {
+        var cameras = RenderWorld.cameras;
+        if (cameraOrder.Length < cameras.Count) cameraOrder = new Camera[cameras.Count * 2];
+        int n = 0;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            if (!c.isActiveAndEnabled) continue;
+            int j = n++;
+            while (j > 0 && Camera.DrawsBefore(c, cameraOrder[j - 1])) { cameraOrder[j] = cameraOrder[j - 1]; j--; }
+            cameraOrder[j] = c;
+        }
+        return n;
+    }
+
+    private static bool ClearsColor(Camera c) => c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+
+    private static bool IsFullWindow(Rect r) => r.x <= 0f && r.y <= 0f && r.width >= 1f && r.height >= 1f;
+
+    private void Clear(Camera cam, int x, int y, int w, int h, bool full)
+    {
+        if (cam.clearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.DrawRenderBatchActive();
+        if (!full)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        if (ClearsColor(cam))
+        {
+            Color bg = cam.backgroundColor;
+            Rlgl.ClearColor((byte)(Mathf.Clamp01(bg.r) * 255f + 0.5f), (byte)(Mathf.Clamp01(bg.g) * 255f + 0.5f), (byte)(Mathf.Clamp01(bg.b) * 255f + 0.5f), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        else if (Gl.Available) Gl.Clear(Gl.DepthBufferBit);
+        else if (!warnedNoDepthClear)
+        {
+            warnedNoDepthClear = true;
+            Log.Warning("The GL depth clear is unavailable: cameras that clear only depth draw without it", "Render");
+        }
+        if (!full) Rlgl.DisableScissorTest();
     }
 
     // A drawing fault would repeat every frame; say it once and keep the game running.

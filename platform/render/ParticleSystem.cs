@@ -12,11 +12,21 @@ public struct Particle
     public float size;
 }
 
+/// <summary>How particles face the camera.</summary>
+public enum ParticleRenderMode
+{
+    /// <summary>Square quads facing the camera.</summary>
+    Billboard,
+    /// <summary>Quads stretched along the particle's motion (sparks, streaks): length = size × lengthScale + speed × velocityScale.</summary>
+    Stretched,
+}
+
 /// <summary>
 /// Simple billboards (muzzle flashes, blood, sparks, explosions): a fixed pool per system; when full, the
-/// oldest particle is recycled. Simulated once per frame on game time; drawn by the backend.
+/// oldest particle is recycled. Simulated once per frame on game time; drawn by the backend, textured or as soft
+/// discs, square or stretched along their motion, adding light or blended over what is behind.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IRenderListed
 {
     private Particle[] pool = new Particle[64];
     private int alive;
@@ -50,8 +60,16 @@ public sealed class ParticleSystem : Behaviour
     public float duration { get; set; } = 1f;
     /// <summary>Emits for ever while playing.</summary>
     public bool loop { get; set; }
-    /// <summary>Adds light instead of covering (flashes, sparks).</summary>
+    /// <summary>Adds light instead of covering (flashes, sparks); off blends by alpha (smoke, blood).</summary>
     public bool additive { get; set; } = true;
+    /// <summary>Picture of one particle (its alpha shapes it); null draws a soft disc.</summary>
+    public Texture2D? texture { get; set; }
+    /// <summary>Square billboards or quads stretched along the motion.</summary>
+    public ParticleRenderMode renderMode { get; set; } = ParticleRenderMode.Billboard;
+    /// <summary>Stretched mode: extra length per unit of speed (seconds).</summary>
+    public float velocityScale { get; set; } = 0.05f;
+    /// <summary>Stretched mode: length as a multiple of the particle's size, before the speed is added.</summary>
+    public float lengthScale { get; set; } = 1f;
     /// <summary>Starts playing when enabled.</summary>
     public bool playOnAwake { get; set; }
     /// <summary>Particles emitted at once when playing starts.</summary>
@@ -154,6 +172,8 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    int IRenderListed.renderSlot { get; set; } = -1;
+
     protected internal override void OnEnable()
     {
         RenderWorld.Add(RenderWorld.particleSystems, this);
@@ -186,6 +206,10 @@ public sealed class ParticleSystem : Behaviour
         duration = p.duration;
         loop = p.loop;
         additive = p.additive;
+        texture = p.texture;
+        renderMode = p.renderMode;
+        velocityScale = p.velocityScale;
+        lengthScale = p.lengthScale;
         playOnAwake = p.playOnAwake;
         burstCount = p.burstCount;
     }

@@ -1,24 +1,26 @@
 namespace Platform;
 
-/// <summary>What the backend draws and plays: the live renderers, lights, cameras, particle systems, lines, trails, canvases and audio sources (decals live in <see cref="DecalPool"/>).</summary>
+/// <summary>What the backend draws and plays: the live renderers, lights, cameras, particle systems, lines, trails, blob shadows, canvases and audio sources (decals live in <see cref="DecalPool"/>).</summary>
 public static class RenderWorld
 {
     /// <summary>Live mesh renderers (enabled, on active objects).</summary>
-    public static readonly List<MeshRenderer> renderers = new(1024);
+    public static readonly RenderList<MeshRenderer> renderers = new(1024);
     /// <summary>Live lights.</summary>
-    public static readonly List<Light> lights = new(32);
+    public static readonly RenderList<Light> lights = new(32);
     /// <summary>Live cameras.</summary>
-    public static readonly List<Camera> cameras = new(4);
+    public static readonly RenderList<Camera> cameras = new(4);
     /// <summary>Live particle systems.</summary>
-    public static readonly List<ParticleSystem> particleSystems = new(64);
+    public static readonly RenderList<ParticleSystem> particleSystems = new(64);
     /// <summary>Live canvases.</summary>
     public static readonly List<Canvas> canvases = new(16);
     /// <summary>Live audio sources.</summary>
     public static readonly List<AudioSource> audioSources = new(64);
     /// <summary>Live line renderers.</summary>
-    public static readonly List<LineRenderer> lineRenderers = new(32);
+    public static readonly RenderList<LineRenderer> lineRenderers = new(32);
     /// <summary>Live trail renderers.</summary>
-    public static readonly List<TrailRenderer> trailRenderers = new(32);
+    public static readonly RenderList<TrailRenderer> trailRenderers = new(32);
+    /// <summary>Live blob shadows.</summary>
+    public static readonly RenderList<BlobShadow> blobShadows = new(64);
 
     internal static void Reset()
     {
@@ -30,14 +32,18 @@ public static class RenderWorld
         audioSources.Clear();
         lineRenderers.Clear();
         trailRenderers.Clear();
+        blobShadows.Clear();
         DecalPool.Reset();
         RenderSettings.Reset();
+        Camera.ResetOrder();
     }
 
     internal static void Add<T>(List<T> list, T item)
     {
         if (!list.Contains(item)) list.Add(item);
     }
+
+    internal static void Add<T>(RenderList<T> list, T item) where T : class => list.Add(item);
 }
 
 /// <summary>Scene-wide look: ambient light, fog, sky colour.</summary>

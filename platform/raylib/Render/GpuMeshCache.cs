@@ -1,107 +1,147 @@
 using System.Numerics;
-using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Platform.Raylib;
 
-/// <summary>A mesh on the GPU.</summary>
+/// <summary>A mesh on the GPU: one upload per non-empty sub-mesh.</summary>
 internal sealed class GpuMesh
 {
-    public RlMesh mesh;
-    public int id;
+    /// <summary>Uploaded parts, indexed by sub-mesh; an empty sub-mesh has a part with no triangles.</summary>
+    public RlMesh[] parts = [];
+    /// <summary>Whether each part holds triangles.</summary>
+    public bool[] drawn = [];
+    /// <summary>Batch key of each part (unique among live uploads).</summary>
+    public int[] ids = [];
     public int version;
     public int lastUsed;
     public bool valid;
 }
 
 /// <summary>
-/// Uploads each engine mesh once (primitives share one upload each) and again only when a mesh built in code
-/// changes its geometry.
+/// Uploads each engine mesh once per sub-mesh (primitives, coarse versions included, share one upload each) and again
+/// only when a mesh built in code changes its geometry. Fronts are clockwise in the engine's left-handed world; the
+/// view mirrors z, so each triangle is flipped at upload for OpenGL's counter-clockwise fronts.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<Mesh, GpuMesh> meshes = new();
-    private readonly Dictionary<PrimitiveType, GpuMesh> lowDetail = new();
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> stale = new();
+    private int[] remap = [];
     private int nextId = 1;
 
-    /// <summary>Number of meshes uploaded so far (for diagnostics and tests).</summary>
+    /// <summary>Number of sub-mesh uploads so far (for diagnostics and tests).</summary>
     public int Uploads { get; private set; }
 
-    /// <summary>The coarse version of a round primitive, for objects that cover few pixels; null for other meshes.</summary>
-    public GpuMesh? GetLowDetail(Mesh mesh)
-    {
-        if (mesh.primitive is not PrimitiveType p || !PrimitiveGeometry.HasLowDetail(p)) return null;
-        if (lowDetail.TryGetValue(p, out GpuMesh? gpu)) return gpu;
-        gpu = new GpuMesh { id = nextId++, mesh = Upload(PrimitiveGeometry.Build(p, lowDetail: true)), valid = true };
-        Uploads++;
-        return lowDetail[p] = gpu;
-    }
-
+    /// <summary>The GPU copy of a mesh, uploading it when new or changed; null when it has no triangles at all.</summary>
     public GpuMesh? Get(Mesh mesh, int frame)
     {
         if (meshes.TryGetValue(mesh, out GpuMesh? gpu))
         {
             gpu.lastUsed = frame;
             if (gpu.version == mesh.version) return gpu.valid ? gpu : null;
-            if (gpu.valid) Raylib_cs.Raylib.UnloadMesh(gpu.mesh);
-            gpu.valid = false;
+            Unload(gpu);
         }
         else
         {
-            gpu = new GpuMesh { id = nextId++, lastUsed = frame };
+            gpu = new GpuMesh { lastUsed = frame };
             meshes[mesh] = gpu;
         }
         gpu.version = mesh.version;
-        MeshData data = mesh.primitive is PrimitiveType p ? PrimitiveGeometry.Build(p) : PrimitiveGeometry.FromMesh(mesh);
-        if (data.indices.Count == 0) return null;
-        gpu.mesh = Upload(data);
-        gpu.valid = true;
-        Uploads++;
-        return gpu;
+        int n = mesh.subMeshCount;
+        gpu.parts = new RlMesh[n];
+        gpu.drawn = new bool[n];
+        gpu.ids = new int[n];
+        bool any = false;
+        for (int s = 0; s < n; s++)
+        {
+            gpu.ids[s] = nextId++;
+            SubMeshRange range = mesh.GetSubMesh(s);
+            if (range.indexCount < 3) continue;
+            gpu.parts[s] = Upload(mesh, range, n == 1);
+            gpu.drawn[s] = true;
+            any = true;
+            Uploads++;
+        }
+        gpu.valid = any;
+        return any ? gpu : null;
     }
 
-    private static RlMesh Upload(MeshData d)
+    private RlMesh Upload(Mesh mesh, SubMeshRange range, bool whole)
     {
-        // Fronts are clockwise on screen after the view's mirror; OpenGL culls clockwise, so flip each triangle.
-        bool indexed = d.positions.Count <= ushort.MaxValue;
-        int vertexCount = indexed ? d.positions.Count : d.indices.Count;
+        ReadOnlySpan<int> tri = mesh.triangles.AsSpan(range.indexStart, range.indexCount);
+        Vector3[] pos = mesh.vertices, nrm = mesh.normals;
+        Vector2[] uvs = mesh.uv;
+        Color[] col = mesh.colors;
+        bool colored = col.Length == pos.Length && col.Length > 0;
+
+        // A part keeps only the vertices its triangles use, renumbered in first-use order.
+        int used;
+        if (whole)
+        {
+            used = pos.Length;
+            if (remap.Length < used) remap = new int[used];
+            for (int i = 0; i < used; i++) remap[i] = i;
+        }
+        else
+        {
+            if (remap.Length < pos.Length) remap = new int[pos.Length];
+            Array.Fill(remap, -1, 0, pos.Length);
+            used = 0;
+            foreach (int v in tri) if (remap[v] < 0) remap[v] = used++;
+        }
+        bool indexed = used <= ushort.MaxValue;
+        int vertexCount = indexed ? used : tri.Length;
         var m = new RlMesh
         {
             VertexCount = vertexCount,
-            TriangleCount = d.indices.Count / 3,
+            TriangleCount = tri.Length / 3,
             Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
             Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
             TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
         };
-        bool colored = d.colors.Count == d.positions.Count && d.colors.Count > 0;
         if (colored) m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 4));
-        for (int i = 0; i < vertexCount; i++)
-        {
-            int src = indexed ? i : d.indices[Flip(i)];
-            Vector3 p = d.positions[src], n = d.normals[src];
-            Vector2 uv = d.uvs[src];
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
-            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
-            if (colored)
-            {
-                Color c = d.colors[src];
-                m.Colors[i * 4] = Byte(c.r); m.Colors[i * 4 + 1] = Byte(c.g); m.Colors[i * 4 + 2] = Byte(c.b); m.Colors[i * 4 + 3] = Byte(c.a);
-            }
-        }
         if (indexed)
         {
-            m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(d.indices.Count * sizeof(ushort)));
-            for (int i = 0; i < d.indices.Count; i++) m.Indices[i] = (ushort)d.indices[Flip(i)];
+            for (int v = 0; v < pos.Length; v++)
+                if (remap[v] >= 0) Write(ref m, remap[v], v, pos, nrm, uvs, col, colored);
+            m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(tri.Length * sizeof(ushort)));
+            for (int i = 0; i < tri.Length; i++) m.Indices[i] = (ushort)remap[tri[Flip(i)]];
+        }
+        else
+        {
+            for (int i = 0; i < tri.Length; i++) Write(ref m, i, tri[Flip(i)], pos, nrm, uvs, col, colored);
         }
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
     }
 
+    private static void Write(ref RlMesh m, int dst, int src, Vector3[] pos, Vector3[] nrm, Vector2[] uvs, Color[] col, bool colored)
+    {
+        Vector3 p = pos[src];
+        Vector3 n = src < nrm.Length ? nrm[src] : Vector3.UnitY;
+        Vector2 uv = src < uvs.Length ? uvs[src] : Vector2.Zero;
+        m.Vertices[dst * 3] = p.X; m.Vertices[dst * 3 + 1] = p.Y; m.Vertices[dst * 3 + 2] = p.Z;
+        m.Normals[dst * 3] = n.X; m.Normals[dst * 3 + 1] = n.Y; m.Normals[dst * 3 + 2] = n.Z;
+        m.TexCoords[dst * 2] = uv.X; m.TexCoords[dst * 2 + 1] = uv.Y;
+        if (colored)
+        {
+            Color c = col[src];
+            m.Colors[dst * 4] = Byte(c.r); m.Colors[dst * 4 + 1] = Byte(c.g); m.Colors[dst * 4 + 2] = Byte(c.b); m.Colors[dst * 4 + 3] = Byte(c.a);
+        }
+    }
+
     private static int Flip(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private static void Unload(GpuMesh g)
+    {
+        for (int s = 0; s < g.parts.Length; s++)
+            if (g.drawn[s]) Raylib_cs.Raylib.UnloadMesh(g.parts[s]);
+        g.parts = [];
+        g.drawn = [];
+        g.valid = false;
+    }
 
     /// <summary>Frees meshes built in code that have not been drawn for a while (those of earlier scenes); primitives stay.</summary>
     public void Prune(int frame, int unusedFrames)
@@ -111,8 +151,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (mesh.primitive is null && frame - gpu.lastUsed > unusedFrames) stale.Add(mesh);
         for (int i = 0; i < stale.Count; i++)
         {
-            GpuMesh g = meshes[stale[i]];
-            if (g.valid) Raylib_cs.Raylib.UnloadMesh(g.mesh);
+            Unload(meshes[stale[i]]);
             meshes.Remove(stale[i]);
         }
         stale.Clear();
@@ -120,10 +159,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (GpuMesh g in meshes.Values)
-            if (g.valid) Raylib_cs.Raylib.UnloadMesh(g.mesh);
-        foreach (GpuMesh g in lowDetail.Values) Raylib_cs.Raylib.UnloadMesh(g.mesh);
+        foreach (GpuMesh g in meshes.Values) Unload(g);
         meshes.Clear();
-        lowDetail.Clear();
     }
 }

@@ -4,83 +4,180 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Platform.Raylib;
 
-/// <summary>The compiled lit program with its uniform locations and the raylib material that carries it.</summary>
+/// <summary>One light of the per-camera set handed to the lit programs.</summary>
+internal struct ShaderLight
+{
+    public Vector4 positionRange;
+    public Vector4 colorEdge;
+    public Vector4 spot;
+}
+
+/// <summary>
+/// The compiled lit programs with their uniform locations and the raylib materials that carry them: the plain
+/// program in one variant per number of lights in view (compiled when first needed), or one that reads the number
+/// from a uniform, and the dissolving program. Scene uniforms are sent to a program when it is next used after they
+/// change, and surface uniforms only when they differ from what the program holds.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly Shader shader;
-    private readonly int viewPos, ambient, dirDir, dirColor, pointCount, pointPosRange, pointColor, emission, unlit, fogColor, fogRange, dissolve, dissolveSpan, dissolveEdge;
-    private readonly Vector4[] pointPos = new Vector4[LitShaderSource.MaxPointLights];
-    private readonly Vector3[] pointCol = new Vector3[LitShaderSource.MaxPointLights];
-    private RlMaterial material;
-
-    public LitShader()
+    private sealed class Program
     {
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        Ready = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        viewPos = Loc("viewPos");
-        ambient = Loc("ambientColor");
-        dirDir = Loc("dirLightDir");
-        dirColor = Loc("dirLightColor");
-        pointCount = Loc("pointCount");
-        pointPosRange = Loc("pointPosRange");
-        pointColor = Loc("pointColor");
-        emission = Loc("emission");
-        unlit = Loc("unlit");
-        fogColor = Loc("fogColor");
-        fogRange = Loc("fogRange");
-        dissolve = Loc("dissolve");
-        dissolveSpan = Loc("dissolveSpan");
-        dissolveEdge = Loc("dissolveEdge");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        public Shader shader;
+        public RlMaterial material;
+        public int viewPos, ambient, dirDir, dirColor, pointCount, pointPosRange, pointColor, pointSpot, emission, unlit, fogColor, fogRange, dissolve, dissolveSpan, dissolveEdge;
+        public bool ready;
+        public int sceneSerial = -1;
+        public Vector3 lastGlow = new(float.NaN);
+        public float lastUnlit = float.NaN;
+
+        public Program(string vertex, string fragment, bool instanced)
+        {
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+            ready = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+            if (!ready) return;
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            viewPos = Loc("viewPos");
+            ambient = Loc("ambientColor");
+            dirDir = Loc("dirLightDir");
+            dirColor = Loc("dirLightColor");
+            pointCount = Loc("pointCount");
+            pointPosRange = Loc("pointPosRange");
+            pointColor = Loc("pointColor");
+            pointSpot = Loc("pointSpot");
+            emission = Loc("emission");
+            unlit = Loc("unlit");
+            fogColor = Loc("fogColor");
+            fogRange = Loc("fogRange");
+            dissolve = Loc("dissolve");
+            dissolveSpan = Loc("dissolveSpan");
+            dissolveEdge = Loc("dissolveEdge");
+            material = Raylib_cs.Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
     }
 
-    /// <summary>False when the driver refused the program (then nothing 3D is drawn).</summary>
-    public bool Ready { get; }
+    private readonly string vertex;
+    private readonly bool instanced;
+    private readonly Program?[] byLightCount = new Program?[LitShaderSource.MaxPointLights + 1];
+    private readonly Program? anyCount;
+    private readonly Program dissolving;
+    private readonly Vector4[] posRange = new Vector4[LitShaderSource.MaxPointLights];
+    private readonly Vector4[] colorEdge = new Vector4[LitShaderSource.MaxPointLights];
+    private readonly Vector4[] spot = new Vector4[LitShaderSource.MaxPointLights];
+    private Vector3 sceneEye, sceneAmbient, sceneSun, sceneSunColor, sceneFog;
+    private int sceneLights, sceneSerial;
+    private bool sceneFogOn;
+    private float sceneFogStart, sceneFogEnd;
+    private Program plain;
 
-    private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
+    /// <summary>Compiles the instanced programs the scene draws with, a variant per number of lights.</summary>
+    public LitShader() : this(LitShaderSource.Vertex, instanced: true, perLightCount: true) { }
 
-    /// <summary>The material to draw with, its diffuse map set to a texture.</summary>
-    public RlMaterial With(Raylib_cs.Texture2D texture)
+    /// <summary>
+    /// Compiles the programs with a vertex stage of choice (the benchmark's one-draw-per-object loop uses raylib's
+    /// model matrix and colour); <paramref name="perLightCount"/> off gives one program that reads the count.
+    /// </summary>
+    public LitShader(string vertex, bool instanced, bool perLightCount)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        return material;
+        this.vertex = vertex;
+        this.instanced = instanced;
+        if (!perLightCount) anyCount = new Program(vertex, LitShaderSource.Fragment(false), instanced);
+        dissolving = new Program(vertex, LitShaderSource.Fragment(true), instanced);
+        plain = Variant(0);
     }
 
-    /// <summary>Per-frame scene uniforms.</summary>
-    public void SetScene(Vector3 eye, Vector3 ambientLight, Vector3 sunDirection, Vector3 sunColor, ReadOnlySpan<Vector4> points, ReadOnlySpan<Vector3> pointColors,
+    /// <summary>False when the driver refused the programs (then nothing 3D is drawn).</summary>
+    public bool Ready => plain.ready && dissolving.ready;
+
+    private Program Variant(int lights)
+    {
+        if (anyCount is not null) return anyCount;
+        return byLightCount[lights] ??= new Program(vertex, LitShaderSource.Fragment(false, lights), instanced);
+    }
+
+    /// <summary>The plain program's material for the current scene, its diffuse map set to a texture.</summary>
+    public RlMaterial With(Raylib_cs.Texture2D texture) => With(plain, texture);
+
+    /// <summary>The dissolving program's material, its diffuse map set to a texture.</summary>
+    public RlMaterial WithDissolve(Raylib_cs.Texture2D texture) => With(dissolving, texture);
+
+    private RlMaterial With(Program p, Raylib_cs.Texture2D texture)
+    {
+        Apply(p);
+        p.material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        p.material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        return p.material;
+    }
+
+    /// <summary>Per-camera scene uniforms; picks the plain variant for the number of lights.</summary>
+    public void SetScene(Vector3 eye, Vector3 ambientLight, Vector3 sunDirection, Vector3 sunColor, ReadOnlySpan<ShaderLight> lights,
         bool fog, Vector3 fogRgb, float fogStart, float fogEnd)
     {
-        Set3(viewPos, eye);
-        Set3(ambient, ambientLight);
-        Set3(dirDir, sunDirection);
-        Set3(dirColor, sunColor);
-        int n = Math.Min(points.Length, LitShaderSource.MaxPointLights);
-        points[..n].CopyTo(pointPos);
-        pointColors[..n].CopyTo(pointCol);
-        Raylib_cs.Raylib.SetShaderValue(shader, pointCount, n, ShaderUniformDataType.Int);
-        fixed (Vector4* p = pointPos) Raylib_cs.Raylib.SetShaderValueV(shader, pointPosRange, p, ShaderUniformDataType.Vec4, LitShaderSource.MaxPointLights);
-        fixed (Vector3* c = pointCol) Raylib_cs.Raylib.SetShaderValueV(shader, pointColor, c, ShaderUniformDataType.Vec3, LitShaderSource.MaxPointLights);
-        Raylib_cs.Raylib.SetShaderValue(shader, fogColor, new Vector4(fogRgb, fog ? 1f : 0f), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(shader, fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        int n = Math.Min(lights.Length, LitShaderSource.MaxPointLights);
+        for (int i = 0; i < n; i++)
+        {
+            posRange[i] = lights[i].positionRange;
+            colorEdge[i] = lights[i].colorEdge;
+            spot[i] = lights[i].spot;
+        }
+        (sceneEye, sceneAmbient, sceneSun, sceneSunColor, sceneLights, sceneFogOn, sceneFog, sceneFogStart, sceneFogEnd) =
+            (eye, ambientLight, sunDirection, sunColor, n, fog, fogRgb, fogStart, fogEnd);
+        sceneSerial++;
+        Program variant = Variant(n);
+        plain = variant.ready ? variant : plain;
     }
 
-    /// <summary>Per-batch surface uniforms; a negative dissolve progress turns the dissolve off.</summary>
-    public void SetSurface(Vector3 glow, bool isUnlit, float dissolveProgress, float minY, float maxY, Vector3 edgeGlow)
+    // Sends the scene to a program that has not had it since it last changed.
+    private void Apply(Program p)
     {
-        Set3(emission, glow);
-        Raylib_cs.Raylib.SetShaderValue(shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(shader, dissolve, dissolveProgress, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(shader, dissolveSpan, new Vector2(minY, maxY), ShaderUniformDataType.Vec2);
-        Set3(dissolveEdge, edgeGlow);
+        if (p.sceneSerial == sceneSerial) return;
+        p.sceneSerial = sceneSerial;
+        Shader s = p.shader;
+        Set3(s, p.viewPos, sceneEye);
+        Set3(s, p.ambient, sceneAmbient);
+        Set3(s, p.dirDir, sceneSun);
+        Set3(s, p.dirColor, sceneSunColor);
+        int n = sceneLights;
+        if (p.pointCount >= 0) Raylib_cs.Raylib.SetShaderValue(s, p.pointCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            fixed (Vector4* a = posRange) Raylib_cs.Raylib.SetShaderValueV(s, p.pointPosRange, a, ShaderUniformDataType.Vec4, n);
+            fixed (Vector4* a = colorEdge) Raylib_cs.Raylib.SetShaderValueV(s, p.pointColor, a, ShaderUniformDataType.Vec4, n);
+            fixed (Vector4* a = spot) Raylib_cs.Raylib.SetShaderValueV(s, p.pointSpot, a, ShaderUniformDataType.Vec4, n);
+        }
+        Raylib_cs.Raylib.SetShaderValue(s, p.fogColor, new Vector4(sceneFog, sceneFogOn ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(s, p.fogRange, new Vector2(sceneFogStart, sceneFogEnd), ShaderUniformDataType.Vec2);
     }
 
-    private void Set3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    /// <summary>Surface uniforms of the plain program (sent only when they change).</summary>
+    public void SetSurface(Vector3 glow, bool isUnlit) => SetSurface(plain, glow, isUnlit);
+
+    /// <summary>Surface and dissolve uniforms of the dissolving program; <paramref name="eaten"/> is the share gone from the bottom, 0..1.</summary>
+    public void SetDissolve(Vector3 glow, bool isUnlit, float eaten, float minY, float maxY, Vector3 edgeGlow)
+    {
+        Program p = dissolving;
+        SetSurface(p, glow, isUnlit);
+        Raylib_cs.Raylib.SetShaderValue(p.shader, p.dissolve, eaten, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(p.shader, p.dissolveSpan, new Vector2(minY, maxY), ShaderUniformDataType.Vec2);
+        Set3(p.shader, p.dissolveEdge, edgeGlow);
+    }
+
+    private static void SetSurface(Program p, Vector3 glow, bool isUnlit)
+    {
+        float u = isUnlit ? 1f : 0f;
+        if (glow != p.lastGlow) { Set3(p.shader, p.emission, glow); p.lastGlow = glow; }
+        if (u != p.lastUnlit) { Raylib_cs.Raylib.SetShaderValue(p.shader, p.unlit, u, ShaderUniformDataType.Float); p.lastUnlit = u; }
+    }
+
+    private static void Set3(Shader s, int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        if (shader.Id != 0) Raylib_cs.Raylib.UnloadShader(shader);
+        foreach (Program? p in byLightCount)
+            if (p is { ready: true }) Raylib_cs.Raylib.UnloadShader(p.shader);
+        if (anyCount is { ready: true }) Raylib_cs.Raylib.UnloadShader(anyCount.shader);
+        if (dissolving.ready) Raylib_cs.Raylib.UnloadShader(dissolving.shader);
     }
 }

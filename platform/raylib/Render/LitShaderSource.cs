@@ -2,8 +2,11 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The lit program (GLSL 330): per-instance transforms whose bottom row carries the instance colour, one
-/// directional and up to eight point lights, emission, linear distance fog, and a height dissolve driven by a
-/// material's "_Progress".
+/// directional light and up to eight point or spot lights (a spot fades smoothly from its inner to its outer cone),
+/// emission, linear distance fog. The fragment stage comes in variants: with the number of lights fixed when it is
+/// compiled (the compiler unrolls the loop; the scene picks the variant for the lights in view) or read from a
+/// uniform; and with the height dissolve driven by a material's "_Progress", a program of its own because a
+/// fragment program that may discard keeps a software rasteriser from rejecting hidden fragments before shading them.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -36,8 +39,11 @@ internal static class LitShaderSource
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>The fragment program, with or without the dissolve; <paramref name="lights"/> fixes the number of point and spot lights (negative: read from the uniform pointCount).</summary>
+    public static string Fragment(bool dissolve, int lights = -1) =>
+        "#version 330\n" + (dissolve ? "#define DISSOLVE 1\n" : "") + (lights >= 0 ? $"#define LIGHTS {Math.Min(lights, MaxPointLights)}\n" : "#define LIGHTS pointCount\n") + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragPos;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -49,46 +55,53 @@ internal static class LitShaderSource
         uniform vec3 dirLightColor;
         uniform int pointCount;
         uniform vec4 pointPosRange[8];
-        uniform vec3 pointColor[8];
+        uniform vec4 pointColor[8];   // rgb, and 1 / (cos inner - cos outer) of a spot
+        uniform vec4 pointSpot[8];    // direction the spot shines, and cos of its outer half-angle (-2: all round)
         uniform vec3 emission;
         uniform float unlit;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform float dissolve;
+        #ifdef DISSOLVE
+        uniform float dissolve;       // share eaten from the bottom up, 0..1
         uniform vec2 dissolveSpan;
         uniform vec3 dissolveEdge;
+        #endif
         out vec4 finalColor;
 
+        #ifdef DISSOLVE
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + 0.1);
             p *= 17.0;
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
             vec3 glow = emission;
-            if (dissolve >= 0.0)
-            {
-                // Dissolves from the bottom up, with a ragged, glowing edge.
-                float h = (fragPos.y - dissolveSpan.x) / max(dissolveSpan.y - dissolveSpan.x, 0.001);
-                float edge = h + (hash(floor(fragPos * 12.0)) - 0.5) * 0.12 - dissolve * 1.12;
-                if (edge < 0.0) discard;
-                if (edge < 0.04) glow += dissolveEdge;
-            }
+        #ifdef DISSOLVE
+            // Eaten from the bottom up, with a ragged, glowing edge.
+            float h = (fragPos.y - dissolveSpan.x) / max(dissolveSpan.y - dissolveSpan.x, 0.001);
+            float edge = h + (hash(floor(fragPos * 12.0)) - 0.5) * 0.12 - (dissolve * 1.13 - 0.065);
+            if (edge < 0.0) discard;
+            if (edge < 0.04) glow += dissolveEdge;
+        #endif
             vec3 lit = base.rgb;
             if (unlit < 0.5)
             {
                 vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
                 vec3 light = ambientColor + dirLightColor * max(dot(n, -dirLightDir), 0.0);
-                for (int i = 0; i < pointCount; i++)
+                for (int i = 0; i < LIGHTS; i++)
                 {
                     vec3 d = pointPosRange[i].xyz - fragPos;
                     float dist = length(d);
-                    float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                    light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                    if (dist >= pointPosRange[i].w) continue;
+                    vec3 l = d / max(dist, 0.0001);
+                    float att = 1.0 - dist / pointPosRange[i].w;
+                    float s = clamp((dot(-l, pointSpot[i].xyz) - pointSpot[i].w) * pointColor[i].w, 0.0, 1.0);
+                    light += pointColor[i].rgb * (att * att * s * s * (3.0 - 2.0 * s)) * max(dot(n, l), 0.0);
                 }
                 lit = base.rgb * light;
             }

@@ -1,27 +1,31 @@
 using System.Numerics;
 using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws the 3D view of the main camera: renderers outside the view volume are skipped, opaque renderers are
-/// grouped by mesh, texture and surface and drawn instanced (one draw per group, the per-object colour riding in
-/// the instance transform), then dissolving and see-through renderers one by one, far to near, then particles.
-/// Nothing here allocates once the groups and buffers have grown to the scene's size.
+/// Draws one camera's view into its part of the window: renderers outside the view volume or the camera's layers
+/// are skipped; opaque sub-meshes are grouped by mesh part, texture and surface and drawn instanced (one draw per
+/// group, the per-object colour riding in the instance transform); then blob shadows and decals, then dissolving
+/// and see-through sub-meshes one by one, far to near, then lines, trails and particles. An object whose drawing
+/// throws is logged once and left out from then on. Nothing here allocates once the groups and buffers have grown
+/// to the scene's size.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly record struct BatchKey(int mesh, uint texture, Color emission, bool unlit, bool additive);
+    private readonly record struct BatchKey(int part, uint texture, Color emission, bool unlit);
 
     private sealed class Batch
     {
-        public GpuMesh mesh = null!;
+        public RlMesh mesh;
         public RlTexture texture;
         public Matrix4x4[] instances = new Matrix4x4[16];
         public float[] distances = new float[16];
         public int count;
         public BatchKey key;
+        public float nearest;
 
         public void Add(in Matrix4x4 m, float distance)
         {
@@ -30,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
                 Array.Resize(ref instances, instances.Length * 2);
                 Array.Resize(ref distances, distances.Length * 2);
             }
+            if (count == 0 || distance < nearest) nearest = distance;
             distances[count] = distance;
             instances[count++] = m;
         }
@@ -41,61 +46,69 @@ internal sealed class SceneRenderer : IDisposable
     private struct SingleDraw
     {
         public MeshRenderer renderer;
-        public GpuMesh mesh;
+        public RlMesh mesh;
+        public int submesh;
         public Matrix4x4 packed;
         public float distance;
         public Bounds bounds;
     }
 
-    private sealed class FarFirst : IComparer<SingleDraw>
-    {
-        public int Compare(SingleDraw a, SingleDraw b) => b.distance.CompareTo(a.distance);
-    }
-
-    private static readonly FarFirst farFirst = new();
+    // Sorting through an IComparer makes a delegate per call; these are made once.
+    private static readonly Comparison<SingleDraw> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    private static readonly Comparison<Batch> nearestFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly LitShader lit = new();
-    private readonly ParticleDrawer particles = new();
+    private readonly DrawFaults faults = new();
+    private readonly EffectDrawer effects;
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> batchList = new(64);
+    private readonly List<Batch> drawOrder = new(64);
     private readonly List<SingleDraw> singles = new(64);
-    private readonly Vector4[] pointPos = new Vector4[LitShaderSource.MaxPointLights];
-    private readonly Vector3[] pointColor = new Vector3[LitShaderSource.MaxPointLights];
-    private readonly float[] pointScore = new float[LitShaderSource.MaxPointLights];
+    private readonly ShaderLight[] lightSet = new ShaderLight[LitShaderSource.MaxPointLights];
+    private readonly float[] lightScore = new float[LitShaderSource.MaxPointLights];
     private readonly Matrix4x4[] one = new Matrix4x4[1];
     private int frame;
     private float pixelsPerUnit;
 
-    /// <summary>Below this on-screen size (pixels across) round primitives are drawn with their coarse mesh.</summary>
-    public const float LowDetailPixels = 48f;
+    public SceneRenderer() => effects = new EffectDrawer(textures, faults);
 
-    /// <summary>Renderers drawn in the last frame (after culling).</summary>
+    /// <summary>Renderers drawn this frame, over all cameras (after culling).</summary>
     public int DrawnRenderers { get; private set; }
-    /// <summary>Renderers skipped by the view volume in the last frame.</summary>
+    /// <summary>Renderers skipped by the view volumes this frame.</summary>
     public int CulledRenderers { get; private set; }
-    /// <summary>Draw calls issued for meshes in the last frame.</summary>
+    /// <summary>Draw calls issued this frame for meshes and effects, over all cameras.</summary>
     public int DrawCalls { get; private set; }
-    /// <summary>Mesh uploads so far.</summary>
+    /// <summary>Blob shadows drawn this frame.</summary>
+    public int DrawnShadows { get; private set; }
+    /// <summary>Particles drawn this frame.</summary>
+    public int DrawnParticles { get; private set; }
+    /// <summary>Decals drawn this frame.</summary>
+    public int DrawnDecals { get; private set; }
+    /// <summary>Line and trail segments drawn this frame.</summary>
+    public int DrawnSegments { get; private set; }
+    /// <summary>Sub-mesh uploads so far.</summary>
     public int MeshUploads => meshes.Uploads;
     /// <summary>The texture cache (shared with the UI).</summary>
     public GpuTextureCache Textures => textures;
+    /// <summary>Objects whose drawing failed and that are left out.</summary>
+    public DrawFaults Faults => faults;
 
-    /// <summary>Frame start: stamps cache uses and now and then frees what earlier scenes left behind.</summary>
+    /// <summary>Frame start: zeroes the counters, stamps cache uses and now and then frees what earlier scenes left behind.</summary>
     public void BeginFrame()
     {
         frame++;
+        DrawnRenderers = CulledRenderers = DrawCalls = DrawnShadows = DrawnParticles = DrawnDecals = DrawnSegments = 0;
         textures.Frame = frame;
         if (frame % 600 != 0) return;
         meshes.Prune(frame, 600);
         textures.Prune(frame, 600);
     }
 
-    /// <summary>Draws the scene as the camera sees it into a window of the given pixel size.</summary>
-    public void Draw(Camera camera, int width, int height)
+    /// <summary>Draws the scene as the camera sees it into its viewport (pixels of the framebuffer, bottom-left origin).</summary>
+    public void Draw(Camera camera, int x, int y, int width, int height)
     {
-        DrawnRenderers = CulledRenderers = DrawCalls = 0;
         if (!lit.Ready || width <= 0 || height <= 0) return;
         Transform ct = camera.transform;
         Vector3 eye = ct.position;
@@ -103,8 +116,10 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 view = ViewMath.View(eye, rot);
         Matrix4x4 proj = ViewMath.Perspective(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
         Frustum frustum = Frustum.FromViewProjection(view * proj);
+        int mask = camera.cullingMask;
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -115,12 +130,20 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         // Pixels per world unit at unit distance, for choosing the coarse meshes of small, far objects.
-        pixelsPerUnit = height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f));
-        SetLights(eye);
-        Collect(frustum, eye);
+        pixelsPerUnit = ViewMath.PixelsPerUnit(camera.fieldOfView, height);
+        SetLights(eye, frustum);
+        Collect(frustum, eye, mask);
         DrawBatches();
+        effects.Begin(eye, rot, frustum, mask);
+        effects.DrawSurfaceMarks();
         DrawSingles();
-        particles.Draw(view, eye, rot);
+        effects.DrawRibbons();
+        effects.DrawParticles();
+        DrawCalls += effects.DrawCalls;
+        DrawnShadows += effects.Shadows;
+        DrawnParticles += effects.Particles;
+        DrawnDecals += effects.Decals;
+        DrawnSegments += effects.Segments;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -131,11 +154,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    private void SetLights(Vector3 eye)
+    private void SetLights(Vector3 eye, in Frustum frustum)
     {
         Vector3 sunDir = new(0.3f, -1f, 0.4f), sunColor = Vector3.Zero;
         float sunBest = -1f;
-        int points = 0;
+        int count = 0;
         var lights = RenderWorld.lights;
         for (int i = 0; i < lights.Count; i++)
         {
@@ -146,86 +169,121 @@ internal sealed class SceneRenderer : IDisposable
                 if (l.intensity > sunBest) { sunBest = l.intensity; sunDir = l.transform.forward; sunColor = c; }
                 continue;
             }
-            // Keep the point lights nearest the eye, scaled by their reach.
+            // Lights whose reach lies outside the view volume light nothing seen; of the others keep those nearest the eye, scaled by their reach.
             Vector3 p = l.transform.position;
-            float score = Vector3.Distance(p, eye) / MathF.Max(l.range, 0.01f);
+            float range = MathF.Max(l.range, 0.01f);
+            if (!frustum.Intersects(new Bounds(p, new Vector3(range * 2f)))) continue;
+            float score = Vector3.Distance(p, eye) / range;
             int slot;
-            if (points < pointPos.Length) slot = points++;
+            if (count < lightSet.Length) slot = count++;
             else
             {
-                slot = Worst(points);
-                if (pointScore[slot] <= score) continue;
+                slot = Worst(count);
+                if (lightScore[slot] <= score) continue;
             }
-            pointPos[slot] = new Vector4(p, MathF.Max(l.range, 0.01f));
-            pointColor[slot] = c;
-            pointScore[slot] = score;
+            lightSet[slot] = Pack(l, p, range, c);
+            lightScore[slot] = score;
         }
         Color amb = RenderSettings.ambientLight, fog = RenderSettings.fogColor;
-        lit.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), Vector3.Normalize(sunDir), sunColor, pointPos.AsSpan(0, points), pointColor.AsSpan(0, points),
+        lit.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), Vector3.Normalize(sunDir), sunColor, lightSet.AsSpan(0, count),
             RenderSettings.fog, new Vector3(fog.r, fog.g, fog.b), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+    }
+
+    /// <summary>A point or spot light as the lit program reads it.</summary>
+    internal static ShaderLight Pack(Light l, Vector3 position, float range, Vector3 color)
+    {
+        var packed = new ShaderLight { positionRange = new Vector4(position, range), colorEdge = new Vector4(color, 1f), spot = new Vector4(0f, 0f, 1f, -2f) };
+        if (l.type != LightType.Spot) return packed;
+        float outer = Math.Clamp(l.spotAngle, 1f, 179f);
+        float inner = Math.Clamp(l.innerSpotAngle, 0f, outer);
+        float cosOuter = MathF.Cos(outer * MathF.PI / 360f), cosInner = MathF.Cos(inner * MathF.PI / 360f);
+        packed.spot = new Vector4(l.transform.forward, cosOuter);
+        packed.colorEdge.W = 1f / MathF.Max(cosInner - cosOuter, 1e-4f);
+        return packed;
     }
 
     private int Worst(int count)
     {
         int worst = 0;
-        for (int i = 1; i < count; i++) if (pointScore[i] > pointScore[worst]) worst = i;
+        for (int i = 1; i < count; i++) if (lightScore[i] > lightScore[worst]) worst = i;
         return worst;
     }
 
-    private void Collect(in Frustum frustum, Vector3 eye)
+    private void Collect(in Frustum frustum, Vector3 eye, int mask)
     {
         for (int i = 0; i < batchList.Count; i++) batchList[i].count = 0;
         singles.Clear();
-        var renderers = RenderWorld.renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        ReadOnlySpan<MeshRenderer> renderers = RenderWorld.renderers.AsSpan();
+        for (int i = 0; i < renderers.Length; i++)
         {
             MeshRenderer r = renderers[i];
             Mesh? mesh = r.mesh;
-            if (mesh is null || !r.isActiveAndEnabled) continue;
-            Matrix4x4 world = r.transform.localToWorldMatrix;
-            Bounds wb = ViewMath.WorldBounds(mesh.bounds, world);
-            if (!frustum.Intersects(wb)) { CulledRenderers++; continue; }
-            GpuMesh? gpu = meshes.Get(mesh, frame);
-            if (gpu is null) continue;
-            float distance = Vector3.Distance(wb.center, eye);
-            if (mesh.primitive is not null && wb.extents.Length() * 2f * pixelsPerUnit < LowDetailPixels * MathF.Max(distance, 0.01f))
-                gpu = meshes.GetLowDetail(mesh) ?? gpu;
-            Material mat = r.drawMaterial;
-            Color c = mat.color;
-            Matrix4x4 packed = Matrix4x4.Transpose(world);
-            packed.M41 = c.r; packed.M42 = c.g; packed.M43 = c.b; packed.M44 = c.a;
-            DrawnRenderers++;
-            string family = mat.shader;
-            bool additive = family == "Additive";
-            if (family == "Dissolve" || mat.transparent || additive || c.a < 0.999f)
+            if (mesh is null || !r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0 || faults.Skips(r)) continue;
+            try
             {
-                singles.Add(new SingleDraw { renderer = r, mesh = gpu, packed = packed, distance = Vector3.DistanceSquared(wb.center, eye), bounds = wb });
+                faults.Probe?.Invoke(r);
+                CollectOne(r, mesh, frustum, eye);
+            }
+            catch (Exception e) { faults.Report(r, "mesh renderer", e); }
+        }
+    }
+
+    private void CollectOne(MeshRenderer r, Mesh mesh, in Frustum frustum, Vector3 eye)
+    {
+        Matrix4x4 world = r.transform.localToWorldMatrix;
+        Bounds wb = ViewMath.WorldBounds(mesh.bounds, world);
+        if (!frustum.Intersects(wb)) { CulledRenderers++; return; }
+        float distance = Vector3.Distance(wb.center, eye);
+        if (mesh.primitive is PrimitiveType shape && ViewMath.UsesLowDetail(wb, distance, pixelsPerUnit) && Mesh.PrimitiveLowDetail(shape) is Mesh coarse)
+            mesh = coarse;
+        GpuMesh? gpu = meshes.Get(mesh, frame);
+        if (gpu is null) return;
+        Matrix4x4 transposed = Matrix4x4.Transpose(world);
+        DrawnRenderers++;
+        for (int s = 0; s < gpu.parts.Length; s++)
+        {
+            if (!gpu.drawn[s]) continue;
+            Material mat = r.DrawMaterial(s);
+            Color c = mat.color;
+            Matrix4x4 packed = transposed;
+            packed.M41 = c.r; packed.M42 = c.g; packed.M43 = c.b; packed.M44 = c.a;
+            string family = mat.shader;
+            if (family == "Additive" || mat.transparent || c.a < 0.999f || Eaten(mat) > 0f)
+            {
+                singles.Add(new SingleDraw { renderer = r, mesh = gpu.parts[s], submesh = s, packed = packed, distance = Vector3.DistanceSquared(wb.center, eye), bounds = wb });
                 continue;
             }
             RlTexture tex = textures.Get(mat.mainTexture, frame);
-            var key = new BatchKey(gpu.id, tex.Id, mat.emissionColor, mat.unlit || family == "Unlit", false);
+            var key = new BatchKey(gpu.ids[s], tex.Id, mat.emissionColor, mat.unlit || family == "Unlit");
             if (!batches.TryGetValue(key, out Batch? batch))
             {
                 batch = new Batch { key = key };
                 batches[key] = batch;
                 batchList.Add(batch);
             }
-            batch.mesh = gpu;
+            batch.mesh = gpu.parts[s];
             batch.texture = tex;
             batch.Add(packed, distance);
         }
     }
 
+    /// <summary>Share of a "Dissolve" surface eaten from the bottom: 0 at "_Progress" 1 (solid, also when unset), 1 at 0.</summary>
+    internal static float Eaten(Material mat) =>
+        mat.shader == "Dissolve" && mat.HasProperty("_Progress") ? 1f - Math.Clamp(mat.GetFloat("_Progress"), 0f, 1f) : 0f;
+
     private void DrawBatches()
     {
-        for (int i = 0; i < batchList.Count; i++)
+        // Groups near the eye first, and within each group nearest first, so hidden fragments are rejected early.
+        drawOrder.Clear();
+        for (int i = 0; i < batchList.Count; i++) if (batchList[i].count > 0) drawOrder.Add(batchList[i]);
+        drawOrder.Sort(nearestFirst);
+        for (int i = 0; i < drawOrder.Count; i++)
         {
-            Batch b = batchList[i];
-            if (b.count == 0) continue;
+            Batch b = drawOrder[i];
             b.SortNearFirst();
             Color e = b.key.emission;
-            lit.SetSurface(new Vector3(e.r, e.g, e.b), b.key.unlit, -1f, 0f, 0f, Vector3.Zero);
-            Raylib_cs.Raylib.DrawMeshInstanced(b.mesh.mesh, lit.With(b.texture), b.instances, b.count);
+            lit.SetSurface(new Vector3(e.r, e.g, e.b), b.key.unlit);
+            Raylib_cs.Raylib.DrawMeshInstanced(b.mesh, lit.With(b.texture), b.instances, b.count);
             DrawCalls++;
         }
     }
@@ -237,28 +295,46 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < singles.Count; i++)
         {
             SingleDraw s = singles[i];
-            Material mat = s.renderer.drawMaterial;
-            string family = mat.shader;
-            bool additive = family == "Additive";
-            bool dissolve = family == "Dissolve";
-            bool blended = additive || mat.transparent || mat.color.a < 0.999f;
-            Raylib_cs.Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            if (blended) Rlgl.DisableDepthMask();
-            Color e = mat.emissionColor;
-            Color edge = mat.HasProperty("_EdgeColor") ? mat.GetColor("_EdgeColor") : new Color(1f, 0.55f, 0.1f);
-            lit.SetSurface(new Vector3(e.r, e.g, e.b), mat.unlit || family == "Unlit" || additive,
-                dissolve ? Math.Clamp(mat.GetFloat("_Progress"), 0f, 1f) : -1f, s.bounds.min.Y, s.bounds.max.Y, new Vector3(edge.r, edge.g, edge.b));
-            one[0] = s.packed;
-            Raylib_cs.Raylib.DrawMeshInstanced(s.mesh.mesh, lit.With(textures.Get(mat.mainTexture, frame)), one, 1);
-            DrawCalls++;
-            if (blended) Rlgl.EnableDepthMask();
-            Raylib_cs.Raylib.EndBlendMode();
+            MeshRenderer r = s.renderer;
+            if (faults.Skips(r)) continue;
+            try { DrawSingle(s); }
+            catch (Exception e) { faults.Report(r, "mesh renderer", e); }
         }
+        Rlgl.EnableDepthMask();
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    private void DrawSingle(in SingleDraw s)
+    {
+        Material mat = s.renderer.DrawMaterial(s.submesh);
+        string family = mat.shader;
+        bool additive = family == "Additive";
+        float eaten = Eaten(mat);
+        bool blended = additive || mat.transparent || mat.color.a < 0.999f;
+        Raylib_cs.Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (blended) Rlgl.DisableDepthMask();
+        else Rlgl.EnableDepthMask();
+        Color e = mat.emissionColor;
+        bool unlit = mat.unlit || family == "Unlit" || additive;
+        RlTexture tex = textures.Get(mat.mainTexture, frame);
+        one[0] = s.packed;
+        if (eaten > 0f)
+        {
+            Color edge = mat.HasProperty("_EdgeColor") ? mat.GetColor("_EdgeColor") : new Color(1f, 0.55f, 0.1f);
+            lit.SetDissolve(new Vector3(e.r, e.g, e.b), unlit, eaten, s.bounds.min.Y, s.bounds.max.Y, new Vector3(edge.r, edge.g, edge.b));
+            Raylib_cs.Raylib.DrawMeshInstanced(s.mesh, lit.WithDissolve(tex), one, 1);
+        }
+        else
+        {
+            lit.SetSurface(new Vector3(e.r, e.g, e.b), unlit);
+            Raylib_cs.Raylib.DrawMeshInstanced(s.mesh, lit.With(tex), one, 1);
+        }
+        DrawCalls++;
     }
 
     public void Dispose()
     {
-        particles.Dispose();
+        effects.Dispose();
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();

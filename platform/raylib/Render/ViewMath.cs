@@ -29,6 +29,21 @@ public static class ViewMath
             0, 0, 2f * far * near / (near - far), 0);
     }
 
+    /// <summary>Below this on-screen size (pixels across) round primitives are drawn with their coarse mesh.</summary>
+    public const float LowDetailPixels = 48f;
+
+    /// <summary>Pixels per world unit at unit distance, for a vertical field of view over a viewport height.</summary>
+    public static float PixelsPerUnit(float fovDegrees, int viewportHeight) =>
+        viewportHeight / (2f * MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 360f));
+
+    /// <summary>
+    /// True when a round primitive with these world bounds, this far from the eye, covers fewer than
+    /// <see cref="LowDetailPixels"/> across: software renderers spend most of a frame on vertices, and a coarse far
+    /// capsule looks the same.
+    /// </summary>
+    public static bool UsesLowDetail(in Bounds worldBounds, float distance, float pixelsPerUnit) =>
+        worldBounds.extents.Length() * 2f * pixelsPerUnit < LowDetailPixels * MathF.Max(distance, 0.01f);
+
     /// <summary>The world-space box around a local box under a transform.</summary>
     public static Bounds WorldBounds(in Bounds local, in Matrix4x4 m)
     {

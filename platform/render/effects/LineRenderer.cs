@@ -7,7 +7,7 @@ namespace Platform;
 /// point (start) to the last (end). Points are world positions, or positions in the object's space when
 /// <see cref="useWorldSpace"/> is off. Registered in <see cref="RenderWorld.lineRenderers"/> while live.
 /// </summary>
-public sealed class LineRenderer : Behaviour
+public sealed class LineRenderer : Behaviour, IRenderListed
 {
     private Vector3[] points = new Vector3[2];
     private int count = 2;
@@ -87,6 +87,8 @@ public sealed class LineRenderer : Behaviour
     {
         if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {count} points");
     }
+
+    int IRenderListed.renderSlot { get; set; } = -1;
 
     internal override void CopySettingsFrom(Component source, CopyMap map)
     {

@@ -10,7 +10,7 @@ namespace Platform;
 /// oldest point gives way. Re-enabling the trail clears it, so a pooled projectile does not streak from where it
 /// was last used. Registered in <see cref="RenderWorld.trailRenderers"/> while live.
 /// </summary>
-public sealed class TrailRenderer : Behaviour
+public sealed class TrailRenderer : Behaviour, IRenderListed
 {
     /// <summary>Ring size when none is set.</summary>
     public const int DefaultMaxPoints = 64;
@@ -130,6 +130,8 @@ public sealed class TrailRenderer : Behaviour
         }
         return (newest - index + ring.Length) % ring.Length;
     }
+
+    int IRenderListed.renderSlot { get; set; } = -1;
 
     // The settings only: a copy starts with no points of its own.
     internal override void CopySettingsFrom(Component source, CopyMap map)

@@ -8,7 +8,7 @@ namespace Platform.Tests.Core;
 /// Instantiate of a live object, for every engine component: the copy works on its own, the source is untouched by
 /// changes to the copy, and each keeps working after the other is destroyed.
 /// </summary>
-public class CopyTests
+public partial class CopyTests
 {
     /// <summary>
     /// One component kind: <see cref="Build"/> makes a live object around it at a position, <see cref="Works"/>
@@ -47,6 +47,8 @@ public class CopyTests
     }
 
     private static readonly Material SharedConcrete = new() { color = Color.gray };
+    private static readonly Material SharedVisor = new() { color = Color.cyan, emissionColor = Color.cyan };
+    private static readonly Texture2D SparkPicture = new(4, 4) { name = "spark" };
     private static readonly AudioClip Beep = new("beep", new float[4410], 44100);
 
     private static readonly Dictionary<string, Case> cases = new()
@@ -122,28 +124,6 @@ public class CopyTests
                 Assert.True(Vector3.Distance(goal, go.transform.position) < 0.5f);
             },
             (src, copy) => { copy.GetComponent<NavMeshAgent>()!.speed = 1f; Assert.Equal(6f, src.GetComponent<NavMeshAgent>()!.speed); },
-            NeedsNavMesh: true),
-        ["demo patrol"] = new([typeof(DemoPatrol)],
-            p =>
-            {
-                var go = At("patroller", p);
-                Add<NavMeshAgent>(go);
-                Add<DemoPatrol>(go).route = [p, p + new Vector3(0, 0, 5)];
-                return go;
-            },
-            (go, host) =>
-            {
-                var route = go.GetComponent<DemoPatrol>()!.route;
-                Assert.Equal(2, route.Length);
-                Assert.Equal(5f, route[1].Z - route[0].Z, 3);
-                var agent = go.GetComponent<NavMeshAgent>()!;
-                Assert.True(host.RunUntil(() => agent.hasPath, 1), $"{go.name} does not patrol");
-            },
-            (src, copy) =>
-            {
-                copy.GetComponent<DemoPatrol>()!.route[1] = Vector3.Zero;
-                Assert.NotEqual(Vector3.Zero, src.GetComponent<DemoPatrol>()!.route[1]);
-            },
             NeedsNavMesh: true),
         ["animator"] = new([typeof(Animator)],
             p =>
@@ -240,14 +220,45 @@ public class CopyTests
                 copy.GetComponent<MeshRenderer>()!.material.color = Color.blue;       // takes an own copy first
                 Assert.Equal(Color.gray, SharedConcrete.color);
             }),
+        ["mesh renderer, a material per sub-mesh"] = new([],
+            p =>
+            {
+                var go = At("goon", p);
+                var r = Add<MeshRenderer>(go);
+                r.mesh = Mesh.Primitive(PrimitiveType.Capsule);
+                r.sharedMaterials = [SharedConcrete, SharedVisor];
+                r.material = new Material { color = Color.red };   // the body its own, the visor still shared
+                return go;
+            },
+            (go, _) =>
+            {
+                Material[] m = go.GetComponent<MeshRenderer>()!.sharedMaterials;
+                Assert.Equal(Color.red, m[0].color);
+                Assert.Same(SharedVisor, m[1]);
+            },
+            (src, copy) =>
+            {
+                Material[] s = src.GetComponent<MeshRenderer>()!.sharedMaterials, c = copy.GetComponent<MeshRenderer>()!.sharedMaterials;
+                Assert.NotSame(s[0], c[0]);
+                Assert.Same(s[1], c[1]);
+                c[0].color = Color.blue;
+                Assert.Equal(Color.red, s[0].color);
+            }),
         ["camera and light"] = new([typeof(Camera), typeof(Light)],
             p =>
             {
                 var go = At("eye", p);
-                Add<Camera>(go).fieldOfView = 75f;
+                Camera cam = Add<Camera>(go);
+                cam.fieldOfView = 75f;
+                cam.clearFlags = CameraClearFlags.Depth;
+                cam.cullingMask = 1 << 8;
+                cam.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+                cam.depth = 2f;
                 var l = Add<Light>(go);
                 l.type = LightType.Spot;
                 l.range = 25f;
+                l.spotAngle = 40f;
+                l.innerSpotAngle = 20f;
                 return go;
             },
             (go, _) =>
@@ -256,13 +267,44 @@ public class CopyTests
                 var l = go.GetComponent<Light>()!;
                 Assert.Contains(cam, RenderWorld.cameras);
                 Assert.Contains(l, RenderWorld.lights);
-                Assert.Equal((75f, LightType.Spot, 25f), (cam.fieldOfView, l.type, l.range));
+                Assert.Equal((75f, CameraClearFlags.Depth, 1 << 8, new Rect(0.5f, 0f, 0.5f, 1f), 2f), (cam.fieldOfView, cam.clearFlags, cam.cullingMask, cam.rect, cam.depth));
+                Assert.Equal((LightType.Spot, 25f, 40f, 20f), (l.type, l.range, l.spotAngle, l.innerSpotAngle));
             },
             (src, copy) =>
             {
-                copy.GetComponent<Camera>()!.fieldOfView = 40f;
+                Camera c = copy.GetComponent<Camera>()!;
+                c.fieldOfView = 40f;
+                c.clearFlags = CameraClearFlags.SolidColor;
+                c.cullingMask = -1;
                 copy.GetComponent<Light>()!.range = 1f;
-                Assert.Equal((75f, 25f), (src.GetComponent<Camera>()!.fieldOfView, src.GetComponent<Light>()!.range));
+                Camera s = src.GetComponent<Camera>()!;
+                Assert.Equal((75f, CameraClearFlags.Depth, 1 << 8, 25f), (s.fieldOfView, s.clearFlags, s.cullingMask, src.GetComponent<Light>()!.range));
+            }),
+        ["blob shadow"] = new([typeof(BlobShadow)],
+            p =>
+            {
+                var go = At("crate shadow", p + new Vector3(0, 1, 0));
+                BlobShadow b = Add<BlobShadow>(go);
+                b.radius = 0.8f;
+                b.strength = 0.4f;
+                b.raycast = false;
+                b.groundHeight = p.Y;
+                b.maxDistance = 3f;
+                return go;
+            },
+            (go, host) =>
+            {
+                var b = go.GetComponent<BlobShadow>()!;
+                host.RunFrames(1);
+                Assert.Contains(b, RenderWorld.blobShadows);
+                Assert.True(b.grounded);
+                Assert.Equal((0.8f, 0.4f, false, 3f), (b.radius, b.strength, b.raycast, b.maxDistance));
+                Assert.Equal(go.transform.position.Y - 1f, b.groundPoint.Y, 3);
+            },
+            (src, copy) =>
+            {
+                copy.GetComponent<BlobShadow>()!.radius = 2f;
+                Assert.Equal(0.8f, src.GetComponent<BlobShadow>()!.radius);
             }),
         ["line and trail renderers"] = new([typeof(LineRenderer), typeof(TrailRenderer)],
             p =>
@@ -304,6 +346,10 @@ public class CopyTests
             {
                 var go = At("sparks", p);
                 var ps = Add<ParticleSystem>(go);
+                ps.texture = SparkPicture;
+                ps.renderMode = ParticleRenderMode.Stretched;
+                ps.velocityScale = 0.2f;
+                ps.lengthScale = 3f;
                 ps.maxParticles = 16;
                 ps.burstCount = 12;
                 ps.startLifetime = 10f;
@@ -318,6 +364,7 @@ public class CopyTests
                 ps.Play();
                 host.RunFrames(1);
                 Assert.Equal((16, 12), (ps.maxParticles, ps.particleCount));
+                Assert.Equal((SparkPicture, ParticleRenderMode.Stretched, 0.2f, 3f), (ps.texture, ps.renderMode, ps.velocityScale, ps.lengthScale));
                 Vector3 p = go.transform.position;
                 foreach (Particle particle in ps.particles) Assert.True(Vector3.Distance(p, particle.position) < 1f, "particles start at their own system");
             },
@@ -566,7 +613,7 @@ public class CopyTests
     [
         typeof(RectMask2D), typeof(SafeArea),
         typeof(Platform.Clients.Analytics.AppMetricaClient), typeof(Platform.Clients.Ads.AdSimulatorDriver),
-        typeof(DemoCrateDropper), typeof(DemoZoneLight), typeof(PoolDriver), typeof(AudioListener),
+        typeof(PoolDriver), typeof(AudioListener),
     ];
 
 

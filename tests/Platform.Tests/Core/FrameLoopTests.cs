@@ -47,7 +47,9 @@ public class FrameLoopTests
         var lines = new List<(string text, string stack, LogKind kind)>();
         Log.MessageReceived += (text, stack, kind) => lines.Add((text, stack, kind));
         var ticker = new GameObject("ticker").AddComponent<Ticker>();
-        RenderWorld.particleSystems.Add(null!);                 // a broken entry in the particle list
+        var broken = new ParticleSystem { emissionRate = 100f };   // a broken entry in the particle list: on no object
+        broken.Play();
+        RenderWorld.particleSystems.Add(broken);
         var doomed = new GameObject("doomed");
 
         host.RunFrame();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform;
 using Xunit;
 
-namespace Platform.Tests.World;
+namespace App.Tests;
 
 public class WorldDemoTests
 {
@@ -32,6 +32,20 @@ public class WorldDemoTests
         Assert.NotEmpty(crates);
         // Crates that have been around a while lie on the ramp or the floor, not in the air or under the floor.
         foreach (GameObject c in crates) Assert.InRange(c.transform.position.Y, 0.2f, 7.5f);
+    }
+
+    [Fact]
+    public void A_copied_patroller_walks_its_own_route()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("patroller");
+        go.AddComponent<NavMeshAgent>();
+        go.AddComponent<DemoPatrol>().route = [Vector3.Zero, new Vector3(0, 0, 5)];
+        GameObject copy = EngineObject.Instantiate(go, new Vector3(3, 0, 0), Quaternion.Identity);
+        Vector3[] route = copy.GetComponent<DemoPatrol>()!.route;
+        Assert.Equal(5f, route[1].Z);
+        route[1] = Vector3.Zero;
+        Assert.Equal(5f, go.GetComponent<DemoPatrol>()!.route[1].Z);
     }
 
     private static IEnumerable<GameObject> Object() => EngineObject.FindObjectsOfType<Rigidbody>().Select(r => r.gameObject);

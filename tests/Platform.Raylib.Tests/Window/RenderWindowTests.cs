@@ -1,0 +1,285 @@
+using System.Numerics;
+using Xunit;
+
+namespace Platform.Raylib.Tests;
+
+/// <summary>The renderer's features in real frames: cameras, sub-meshes, spot lights, effects and failing objects.</summary>
+public sealed partial class WindowTests
+{
+    private static MeshRenderer Box(string name, Vector3 at, Vector3 size, Color color, int layer = 0, bool unlit = true)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = at;
+        go.transform.localScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Primitive(PrimitiveType.Cube);
+        r.material.color = color;
+        r.material.unlit = unlit;
+        return r;
+    }
+
+    private Screenshot Shot(EngineHost host, string name)
+    {
+        host.RunFrames(2);
+        string path = TempPng(name);
+        Assert.True(host.TakeScreenshot(path));
+        var shot = new Screenshot(path);
+        File.Delete(path);
+        return shot;
+    }
+
+    private static bool Near(Raylib_cs.Color c, Color want, int tolerance = 40) =>
+        Math.Abs(c.R - want.r * 255) <= tolerance && Math.Abs(c.G - want.g * 255) <= tolerance && Math.Abs(c.B - want.b * 255) <= tolerance;
+
+    private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
+
+    public static TheoryData<string, CameraClearFlags, float, bool, bool> CameraCases() => new()
+    {
+        // case, the second camera's clear, its depth, whether it covers only the right half, whether its model shows
+        { "depth clear: the model behind the wall shows over it", CameraClearFlags.Depth, 1f, false, true },
+        { "no clear: the wall still hides it", CameraClearFlags.Nothing, 1f, false, false },
+        { "drawn first: the first camera's clear covers it", CameraClearFlags.Depth, -1f, false, false },
+        { "right half with its own background", CameraClearFlags.SolidColor, 1f, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CameraCases))]
+    public void Cameras_draw_in_depth_order_with_their_clear_layers_and_viewport(string name, CameraClearFlags clear, float depth, bool rightHalf, bool modelShows)
+    {
+        if (Skip()) return;
+        output.WriteLine(name);
+        using EngineHost host = window.NewHost();
+        var world = new GameObject("Main Camera") { tag = "MainCamera" };
+        world.transform.position = new Vector3(0, 0, -5);
+        Camera a = world.AddComponent<Camera>();
+        a.cullingMask = ~(1 << 8);
+        var gunCam = new GameObject("Gun camera");
+        gunCam.transform.SetParent(world.transform, false);
+        Camera b = gunCam.AddComponent<Camera>();
+        b.depth = depth;
+        b.clearFlags = clear;
+        b.cullingMask = 1 << 8;
+        b.backgroundColor = Blue;
+        if (rightHalf) b.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+        Box("Wall", new Vector3(0, 0, 2), new Vector3(40, 40, 1), Color.green);
+        // On the gun's layer and behind the wall: the world camera must not draw it, the gun camera may.
+        Box("Model", new Vector3(0, 0, 6), new Vector3(3, 3, 3), Color.red, layer: 8);
+        Screenshot shot = Shot(host, "cameras");
+        // The model sits in the middle of the second camera's viewport; the left quarter is the world camera's alone.
+        Raylib_cs.Color model = shot[rightHalf ? shot.Width * 3 / 4 : shot.Width / 2, shot.Height / 2], left = shot[shot.Width / 4, shot.Height / 2];
+        output.WriteLine($"at the model {model.R},{model.G},{model.B}; left quarter {left.R},{left.G},{left.B}");
+        Assert.True(Near(model, modelShows ? Color.red : Color.green), $"at the model {model.R},{model.G},{model.B}");
+        Assert.True(Near(left, Color.green), $"left quarter {left.R},{left.G},{left.B}");
+        if (rightHalf) Assert.True(Near(shot[shot.Width - 10, 10], Blue), "the second camera's own background fills its half");
+        Assert.Equal(2, window.Backend.CamerasDrawn);
+    }
+
+    [Fact]
+    public void Each_sub_mesh_draws_with_its_own_material_and_a_single_material_covers_them_all()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-1.5f, 0, 0), new Vector3(2, 2, 0.2f));
+        b.BeginSubMesh();
+        b.AddBox(new Vector3(1.5f, 0, 0), new Vector3(2, 2, 0.2f));
+        Mesh twoParts = b.ToMesh("two parts");
+        Assert.Equal(2, twoParts.subMeshCount);
+        var go = new GameObject("Split");
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = twoParts;
+        r.materials = [new Material { color = Color.red, unlit = true }, new Material { color = Blue, unlit = true }];
+        Screenshot shot = Shot(host, "submeshes");
+        int left = shot.Width / 2 - shot.Width / 8, right = shot.Width / 2 + shot.Width / 8, y = shot.Height / 2;
+        Assert.True(Near(shot[left, y], Color.red), "the first part takes the first material");
+        Assert.True(Near(shot[right, y], Blue), "the second part takes the second material");
+
+        r.materials = [new Material { color = Color.green, unlit = true }];
+        shot = Shot(host, "submeshes-one");
+        Assert.True(Near(shot[left, y], Color.green) && Near(shot[right, y], Color.green), "one material draws every part");
+    }
+
+    [Theory]
+    [InlineData(LightType.Spot, false)]
+    [InlineData(LightType.Point, true)]
+    public void A_spot_light_lights_only_inside_its_cone_with_a_soft_edge(LightType type, bool outsideLit)
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        RenderSettings.ambientLight = Color.black;
+        Box("Wall", new Vector3(0, 0, 3), new Vector3(30, 30, 1), Color.white, unlit: false);
+        var lamp = new GameObject("Lamp");
+        lamp.transform.position = new Vector3(0, 0, -1);       // 3.5 in front of the wall, shining at it
+        Light l = lamp.AddComponent<Light>();
+        l.type = type;
+        l.range = 20f;
+        l.intensity = 2f;
+        l.spotAngle = 40f;
+        l.innerSpotAngle = 20f;
+        Screenshot shot = Shot(host, "spot" + type);
+        int cx = shot.Width / 2, cy = shot.Height / 2;
+        // The wall is 7.5 from the eye: the cone's rim (20° off the axis, 1.27 on the wall) sits about 0.17 of the height from the centre.
+        int rim = (int)(shot.Height * 0.17f);
+        int inside = shot[cx, cy].R, edge = shot[cx + rim, cy].R, outside = shot[cx + rim * 2, cy].R;
+        output.WriteLine($"{type}: inside {inside}, at the rim {edge}, outside {outside}");
+        Assert.True(inside > 150, "the centre is lit");
+        Assert.Equal(outsideLit, outside > 60);
+        if (type == LightType.Spot) Assert.True(edge < inside && edge >= outside, "the cone fades out towards its rim");
+    }
+
+    public static TheoryData<string> EffectCases() => new() { "blob shadow", "decal", "line", "trail", "particles" };
+
+    [Theory]
+    [MemberData(nameof(EffectCases))]
+    public void Effects_show_where_they_are(string effect)
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 6, -6);
+        cam.transform.LookAt(Vector3.Zero);
+        Camera c = cam.AddComponent<Camera>();
+        c.backgroundColor = Color.black;
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Color.white);
+        Color grey = new(0.5f, 0.5f, 0.5f);
+        switch (effect)
+        {
+            case "blob shadow":
+                var crate = new GameObject("Crate");
+                crate.transform.position = new Vector3(0, 0.3f, 0);
+                BlobShadow s = crate.AddComponent<BlobShadow>();
+                s.raycast = false;
+                s.radius = 1f;
+                s.strength = 0.8f;
+                break;
+            case "decal":
+                DecalPool.Spawn(Vector3.Zero, Vector3.UnitY, 1.5f, Color.black);
+                break;
+            case "line":
+                var line = new GameObject("Laser").AddComponent<LineRenderer>();
+                line.SetPositions([new Vector3(-3, 0.1f, 0), new Vector3(3, 0.1f, 0)]);
+                line.startWidth = line.endWidth = 0.4f;
+                line.material = new Material { color = Color.red };   // not additive: blended over the floor
+                break;
+            case "trail":
+                var mover = new GameObject("Rocket");
+                TrailRenderer t = mover.AddComponent<TrailRenderer>();
+                t.startWidth = t.endWidth = 0.4f;
+                t.time = 10f;
+                t.material = new Material { color = Color.red };
+                host.RunFrames(1);
+                for (int i = 0; i <= 12; i++)
+                {
+                    mover.transform.position = new Vector3(-3 + i * 0.5f, 0.1f, 0);
+                    host.RunFrames(1);
+                }
+                break;
+            case "particles":
+                // Heads at 1.26 above the line of sight, streaks hanging 0.5 below them: their middle is where the camera looks.
+                var sparks = new GameObject("Sparks");
+                sparks.transform.position = new Vector3(0, 1.26f, -1f);
+                sparks.transform.rotation = Rotation.Euler(-90f, 0f, 0f);
+                ParticleSystem ps = sparks.AddComponent<ParticleSystem>();
+                ps.additive = false;
+                ps.renderMode = ParticleRenderMode.Stretched;
+                ps.startColor = ps.endColor = Color.red;
+                ps.startSize = ps.endSize = 0.5f;
+                ps.startSpeed = 0.01f;
+                ps.velocityScale = 0f;
+                ps.startLifetime = 100f;
+                ps.coneAngle = 0f;
+                ps.Emit(20);
+                break;
+        }
+        Screenshot shot = Shot(host, "effect");
+        Raylib_cs.Color centre = shot[shot.Width / 2, shot.Height / 2], aside = shot[shot.Width / 8, shot.Height * 7 / 8];
+        output.WriteLine($"{effect}: centre {centre.R},{centre.G},{centre.B}; floor aside {aside.R},{aside.G},{aside.B}");
+        Assert.True(aside.R > 200 && aside.G > 200, "the floor aside is plain white");
+        if (effect is "blob shadow" or "decal") Assert.True(centre.G < aside.G - 60, $"the {effect} darkens the floor");
+        else Assert.True(centre.R > 150 && centre.G < 120, $"the {effect} shows red on the floor");
+        Assert.True(window.Backend.SkippedObjects == 0);
+    }
+
+    [Fact]
+    public void A_renderer_that_fails_is_logged_once_and_skipped_while_the_rest_draws()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        var logs = new List<(string text, string stack, LogKind kind)>();
+        Log.MessageReceived += (text, stack, kind) => logs.Add((text, stack, kind));
+        MeshRenderer broken = Box("Broken crate", new Vector3(-1.5f, 0, 0), Vector3.One, Blue);
+        Box("Good crate", new Vector3(1.5f, 0, 0), Vector3.One, Color.red);
+        var sparks = new GameObject("Broken sparks").AddComponent<ParticleSystem>();
+        sparks.Emit(3);
+        window.Backend.DrawProbe = c => { if (c == broken || c == sparks) throw new InvalidOperationException("bad vertex data"); };
+        try
+        {
+            host.RunFrames(5);
+            Screenshot shot = Shot(host, "fault");
+            Assert.True(Near(shot[shot.Width / 2 + shot.Width / 7, shot.Height / 2], Color.red), "the good crate still draws");
+            Assert.Equal(2, window.Backend.SkippedObjects);
+            var faults = logs.Where(l => l.kind == LogKind.Exception).ToList();
+            Assert.Equal(2, faults.Count);
+            Assert.Contains(faults, l => l.text.Contains("'Broken crate'", StringComparison.Ordinal) && l.stack.Length > 0);
+            Assert.Contains(faults, l => l.text.Contains("'Broken sparks'", StringComparison.Ordinal));
+            Assert.Equal(2, logs.Count(l => l.kind == LogKind.Error && l.text.Contains("no longer drawn", StringComparison.Ordinal)));
+        }
+        finally { window.Backend.DrawProbe = null; }
+    }
+
+    [Fact]
+    public void A_busy_frame_of_cameras_sub_meshes_and_effects_draws_without_allocating()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        var gunCam = new GameObject("Gun camera").AddComponent<Camera>();
+        gunCam.depth = 1;
+        gunCam.clearFlags = CameraClearFlags.Depth;
+        gunCam.cullingMask = 1 << 8;
+        new GameObject("Sun").AddComponent<Light>().type = LightType.Directional;
+        new GameObject("Spot").AddComponent<Light>().type = LightType.Spot;
+        for (int i = 0; i < 40; i++)
+        {
+            MeshRenderer r = Box("Crate" + i, new Vector3(i % 8 - 4, i / 8 - 2, 3), new Vector3(0.5f), i % 2 == 0 ? Color.red : Blue, layer: i == 0 ? 8 : 0, unlit: false);
+            if (i % 5 == 0) r.material.color = r.material.color.WithAlpha(0.5f);
+            r.gameObject.AddComponent<BlobShadow>().raycast = false;
+        }
+        var line = new GameObject("Laser").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-2, 0, 1), new Vector3(0, 1, 2), new Vector3(2, 0, 1)]);
+        var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        ps.renderMode = ParticleRenderMode.Stretched;
+        ps.maxParticles = 200;
+        ps.Emit(200);
+        for (int i = 0; i < 10; i++) DecalPool.Spawn(new Vector3(i * 0.3f - 1.5f, 0, 2.5f), -Vector3.UnitZ, 0.2f, Color.black);
+        host.RunFrames(60);   // every list, batch and buffer grows to the scene's size
+        RaylibBackend backend = window.Backend;
+        // Warm up past tiered compilation as the benchmarks do: run, let the background compiler swap in, run again
+        // (the first calls after a swap allocate in the runtime, not in the renderer).
+        for (int pass = 0; pass < 3; pass++)
+        {
+            if (pass > 0) Thread.Sleep(250);
+            for (int i = 0; i < 40; i++) backend.Render();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) backend.Render();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"drawing allocated {bytes} bytes in 30 frames");
+        RaylibBackend b = backend;
+        output.WriteLine($"particles {b.ParticlesDrawn}, decals {b.DecalsDrawn}, segments {b.SegmentsDrawn}, shadows {b.ShadowsDrawn}");
+        Assert.True(b.ParticlesDrawn > 0 && b.DecalsDrawn == 10 && b.SegmentsDrawn == 2 && b.ShadowsDrawn > 0, "every kind of effect was drawn");
+    }
+
+    [Fact]
+    public void Anti_aliasing_on_auto_is_off_on_a_software_rasteriser()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        output.WriteLine(window.Backend.GraphicsDriver);
+        Assert.NotEqual("", window.Backend.GraphicsDriver);
+        Assert.Equal(!window.Backend.SoftwareRenderer, window.Backend.Multisampling);
+    }
+}
