@@ -48,7 +48,7 @@ internal sealed unsafe class HandLoops : IDisposable
     private readonly LitShader instancedLit = new(LitShaderSource.Vertex, instanced: true, perLightCount: false);
     private readonly LitShader naiveLit = new(NaiveVertex, instanced: false, perLightCount: false);
     // For comparison: the engine's own variants, compiled for the number of lights.
-    private readonly LitShader specialisedLit = new();
+    private readonly LitShader countedLit = new();
     private readonly RlMesh cube, capsule, capsuleCoarse;
     private readonly Matrix4x4[] boxes, gun, capsulesFull, capsulesCoarse;
     private readonly Matrix4x4[] boxWorld;
@@ -115,15 +115,15 @@ internal sealed unsafe class HandLoops : IDisposable
 
     private static Raylib_cs.Color ToRl(Color c) => new((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255);
 
-    /// <summary>One frame of the skilled (instanced) or naive loop; <paramref name="specialised"/> gives the skilled loop the engine's per-light-count programs.</summary>
-    public void Frame(bool instanced, bool specialised = false)
+    /// <summary>One frame of the skilled (instanced) or naive loop; <paramref name="engineVariants"/> gives the skilled loop the engine's per-light-count programs.</summary>
+    public void Frame(bool instanced, bool engineVariants = false)
     {
         float t = (float)clock.Elapsed.TotalSeconds;
         Vector3 eye = RenderScene.Eye;
         RL.BeginDrawing();
         RL.ClearBackground(ToRl(RenderScene.Background));
         Begin3D(proj);
-        LitShader lit = !instanced ? naiveLit : specialised ? specialisedLit : instancedLit;
+        LitShader lit = !instanced ? naiveLit : engineVariants ? countedLit : instancedLit;
         lit.SetScene(eye, new Vector3(0.25f, 0.27f, 0.3f), Vector3.Normalize(sun), new Vector3(RenderScene.SunIntensity), lights, true,
             new Vector3(RenderScene.Background.r, RenderScene.Background.g, RenderScene.Background.b), RenderScene.FogStart, RenderScene.FogEnd);
         lit.SetSurface(Vector3.Zero, false);
@@ -256,7 +256,7 @@ internal sealed unsafe class HandLoops : IDisposable
     {
         RL.UnloadTexture(shadowDisc);
         instancedLit.Dispose();
-        specialisedLit.Dispose();
+        countedLit.Dispose();
         naiveLit.Dispose();
         meshes.Dispose();
     }

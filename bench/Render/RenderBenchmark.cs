@@ -44,7 +44,7 @@ public sealed class RenderBenchmark : IBenchmark
             ("engine", host.RunFrame, new double[frames]),
             ("naive loop (a draw per object)", () => hand.Frame(instanced: false), new double[frames]),
             ("instanced lit loop", () => hand.Frame(instanced: true), new double[frames]),
-            ("instanced loop, engine's per-light-count programs", () => hand.Frame(instanced: true, specialised: true), new double[frames]),
+            ("instanced loop, engine's per-light-count programs", () => hand.Frame(instanced: true, engineVariants: true), new double[frames]),
         };
         // Warm up past tiered compilation: run, let the background compiler catch up, run again.
         for (int pass = 0; pass < 2; pass++)
