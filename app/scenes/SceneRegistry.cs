@@ -15,6 +15,7 @@ internal static class SceneRegistry
         Support.SupportTemplates.Register();
         PlaceholderScenes.Register();
         Game.Scenes.SampleAdsScene.Register();
+        Game.Assets.ModelGallery.Register();
         WorldDemo.Register();
         Platform.Fps.FpsDemo.Register();
     }

@@ -321,7 +321,10 @@ internal sealed class SceneRenderer : IDisposable
         if (eaten > 0f)
         {
             Color edge = mat.HasProperty("_EdgeColor") ? mat.GetColor("_EdgeColor") : new Color(1f, 0.55f, 0.1f);
-            lit.SetDissolve(new Vector3(e.r, e.g, e.b), unlit, eaten, s.bounds.min.Y, s.bounds.max.Y, new Vector3(edge.r, edge.g, edge.b));
+            // A model of many parts dissolves as one when its material names the span of world heights to eat through.
+            float bottom = mat.HasProperty("_DissolveBottom") ? mat.GetFloat("_DissolveBottom") : s.bounds.min.Y;
+            float top = mat.HasProperty("_DissolveTop") ? mat.GetFloat("_DissolveTop") : s.bounds.max.Y;
+            lit.SetDissolve(new Vector3(e.r, e.g, e.b), unlit, eaten, bottom, top, new Vector3(edge.r, edge.g, edge.b));
             Raylib_cs.Raylib.DrawMeshInstanced(s.mesh, lit.WithDissolve(tex), one, 1);
         }
         else
