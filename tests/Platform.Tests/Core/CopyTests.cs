@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using Platform.Kits.MeshExplode;
+using Platform.Kits.Tactical;
 using Xunit;
 
 namespace Platform.Tests.Core;
@@ -605,6 +607,120 @@ public partial class CopyTests
                 UiLayout.ForceRebuildLayoutImmediate(copy.GetComponent<RectTransform>()!);
                 Assert.Equal(new Vector2(100, 80), src.GetComponent<GridLayoutGroup>()!.cellSize);
                 Assert.Equal(10f, src.transform.Find("stats")!.GetComponent<HorizontalLayoutGroup>()!.spacing);
+            }),
+        ["tactical enemy: brain, health, hit boxes and gun"] = new([typeof(TacticalAI), typeof(EnemyHealth), typeof(HitBox), typeof(EnemyGun)],
+            p =>
+            {
+                var go = At("goon", p);
+                Add<NavMeshAgent>(go);
+                var torso = new GameObject("torso") { tag = "HitBox" };
+                torso.transform.SetParent(go.transform, false);
+                Add<CapsuleCollider>(torso).center = new Vector3(0, 1, 0);
+                Add<HitBox>(torso).damageMultiplier = 0.5f;
+                var gunObject = new GameObject("gun");
+                gunObject.transform.SetParent(go.transform, false);
+                var flash = new GameObject("flash");
+                flash.transform.SetParent(gunObject.transform, false);
+                var gun = Add<EnemyGun>(gunObject);
+                gun.definition = gun.definition with { burstSize = 5 };
+                gun.muzzleFlash = flash;
+                var health = Add<EnemyHealth>(go);
+                health.health = 40f;
+                var ai = Add<TacticalAI>(go);
+                ai.aiType = AIType.Berserker;
+                ai.idleBehaviour = IdleBehaviour.Wander;
+                ai.gun = gun;
+                health.dying.Add(h => h.name = "fallen");
+                return go;
+            },
+            (go, _) =>
+            {
+                var ai = go.GetComponent<TacticalAI>()!;
+                var health = go.GetComponent<EnemyHealth>()!;
+                Assert.Equal((AIType.Berserker, IdleBehaviour.Wander, 1), (ai.aiType, ai.idleBehaviour, health.dying.count));
+                Assert.True(ai.gun!.transform.IsChildOf(go.transform), "the brain holds another enemy's gun");
+                Assert.True(ai.gun.muzzleFlash!.transform.IsChildOf(go.transform), "the gun flashes another enemy's muzzle");
+                Assert.Equal(5, ai.gun.definition.burstSize);
+                // It hears by itself, and its hit box feeds its own health.
+                Vector3 noise = go.transform.position + new Vector3(1, 1.5f, 0);
+                Assert.True(ai.Hear(noise, 10f));
+                Assert.Equal(noise.X, ai.lastKnownPosition.X, 3);
+                float before = health.health;
+                go.transform.Find("torso")!.gameObject.SendMessage("Damage", 2f);
+                Assert.Equal(before - 1f, health.health);
+            },
+            (src, copy) =>
+            {
+                copy.GetComponent<EnemyHealth>()!.health = 1f;
+                copy.GetComponent<TacticalAI>()!.aiType = AIType.Tactical;
+                copy.GetComponentInChildren<EnemyGun>()!.definition = GunDefinition.Default;
+                copy.GetComponentInChildren<HitBox>()!.damageMultiplier = 3f;
+                Assert.Equal((AIType.Berserker, 5, 0.5f), (src.GetComponent<TacticalAI>()!.aiType, src.GetComponentInChildren<EnemyGun>()!.definition.burstSize,
+                    src.GetComponentInChildren<HitBox>()!.damageMultiplier));
+                Assert.True(src.GetComponent<EnemyHealth>()!.health > 1f);
+            },
+            NeedsNavMesh: true),
+        ["squad and cover point"] = new([typeof(SquadCaptain), typeof(SquadMember), typeof(CoverPoint)],
+            p =>
+            {
+                var go = At("squad", p);
+                var captain = Add<SquadCaptain>(go);
+                captain.definition = captain.definition with { spacing = 4f, shape = FormationShape.Column };
+                var follower = new GameObject("follower");
+                follower.transform.SetParent(go.transform, false);
+                captain.squadMembers = [Add<SquadMember>(follower)];
+                var spot = new GameObject("spot");
+                spot.transform.SetParent(go.transform, false);
+                Add<CoverPoint>(spot).preference = 3f;
+                return go;
+            },
+            (go, _) =>
+            {
+                var captain = go.GetComponent<SquadCaptain>()!;
+                SquadMember member = Assert.Single(captain.squadMembers);
+                Assert.True(member.transform.IsChildOf(go.transform), "the captain leads another squad's follower");
+                Assert.Same(captain, member.captain);
+                Assert.Equal(0, member.slot);
+                Assert.Equal(go.transform.position.Z - 4f, captain.SlotPosition(0).Z, 3);
+                var point = go.GetComponentInChildren<CoverPoint>()!;
+                Assert.Equal(3f, point.preference);
+                Assert.Contains(point, CoverPoint.Live);
+            },
+            (src, copy) =>
+            {
+                var captain = copy.GetComponent<SquadCaptain>()!;
+                captain.definition = SquadDefinition.Default;
+                captain.squadMembers = [];
+                copy.GetComponentInChildren<CoverPoint>()!.preference = 0f;
+                var own = src.GetComponent<SquadCaptain>()!;
+                Assert.Equal(4f, own.definition.spacing);
+                Assert.Same(own, Assert.Single(own.squadMembers).captain);
+                Assert.Equal(3f, src.GetComponentInChildren<CoverPoint>()!.preference);
+            }),
+        ["mesh exploder"] = new([typeof(MeshExploder)],
+            p =>
+            {
+                var go = At("exploder", p);
+                Add<MeshExploder>(go).definition = MeshExplosionDefinition.Default with { maxFragments = 5, lifetime = 0.3f, shrinkTime = 0.2f };
+                return go;
+            },
+            (go, host) =>
+            {
+                var exploder = go.GetComponent<MeshExploder>()!;
+                var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                cube.transform.position = go.transform.position + new Vector3(0, 2, 0);
+                int made = exploder.Explode(cube);
+                Assert.InRange(made, 1, 5);
+                Assert.False(cube.GetComponent<MeshRenderer>()!.enabled);
+                Assert.Equal(made, exploder.liveFragments);
+                host.RunFor(0.6);
+                Assert.Equal(0, exploder.liveFragments);
+                EngineObject.Destroy(cube);
+            },
+            (src, copy) =>
+            {
+                copy.GetComponent<MeshExploder>()!.definition = MeshExplosionDefinition.Default;
+                Assert.Equal(5, src.GetComponent<MeshExploder>()!.definition.maxFragments);
             }),
     };
 
