@@ -1,3 +1,4 @@
+using Platform.Kits.Ui;
 using System.Numerics;
 using Platform;
 

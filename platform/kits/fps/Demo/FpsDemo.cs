@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Kits.Ui;
 
 namespace Platform.Fps;
 
