@@ -18,5 +18,6 @@ internal static class SceneRegistry
         Game.Assets.ModelGallery.Register();
         WorldDemo.Register();
         Platform.Fps.FpsDemo.Register();
+        Game.Scenes.ProvingGround.Register();
     }
 }
