@@ -10,8 +10,8 @@ namespace Game.Scenes;
 /// The kits on show in a turret yard (environment 2: gunmetal and amber, orange warning stripes, sodium light,
 /// fog): a firing line with pop-up targets, cover walls, crates, pillars and barrels, a squad of tactical goons,
 /// two berserkers, the heavy boss and the robotic boss; the first-person player with every weapon and a phone-like
-/// HUD. Beside the yard a lit bay holds one of each humanoid for close-ups (F2 goon, F3 heavy boss, F4 robotic
-/// boss half dissolved; F1 back to the player). Registered as the scene "ProvingGround".
+/// HUD. Beside the yard a lit bay holds one of each humanoid for close-ups (F6 goon, F7 heavy boss, F8 robotic
+/// boss half dissolved; F5 back to the player). Registered as the scene "ProvingGround".
 /// </summary>
 public static class ProvingGround
 {
@@ -174,8 +174,8 @@ public static class ProvingGround
             Lamp(at + new Vector3(1.5f, 2.5f * size, -2f), new Color(1f, 0.72f, 0.4f), 8f, 1.3f);
             Lamp(at + new Vector3(-2f, 1.5f * size, -1f), new Color(0.4f, 0.7f, 1f), 6f, 0.6f);
             var eye = new GameObject("CloseUp " + kinds[i]);
-            eye.transform.position = at + new Vector3(0.6f * size, 1.25f * size, -2.6f * size);
-            eye.transform.LookAt(at + new Vector3(0f, 1.0f * size, 0f));
+            eye.transform.position = at + new Vector3(0.7f * size, 1.1f * size, -3.1f * size);
+            eye.transform.LookAt(at + new Vector3(0f, 0.9f * size, 0f));
             shots[i] = eye.transform;
         }
         return shots;

@@ -71,7 +71,7 @@ public sealed class ProvingHud : Behaviour
         hud.ammoLabel = Label(ammoBack.transform, "ammo", 32, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(280f, 40f), TextAnchor.MiddleRight);
 
         Text help = Label(canvas.transform, "help", 18, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(1240f, 28f), TextAnchor.MiddleCenter);
-        help.text = "WASD move · Shift run · Space jump · C crouch · mouse look (click) · LMB fire · RMB zoom · R reload · G grenade · 1-0 / Q E weapons · F1-F4 views";
+        help.text = "WASD move · Shift run · Space jump · C crouch · mouse look (click) · LMB fire · RMB zoom · R reload · G grenade · 1-0 / Q E weapons · F5-F8 views";
         help.color = new Color(1f, 1f, 1f, 0.7f);
 
         hud.MakeTexts();
@@ -152,7 +152,7 @@ public sealed class ProvingHud : Behaviour
 
 /// <summary>
 /// The proving ground's keys beyond the kit's bindings: 1–9 and 0 pick weapons, G throws a hand grenade and goes
-/// back to the weapon in hand, K bursts the enemy nearest the crosshair (to see a death at will), F1–F4 switch
+/// back to the weapon in hand, K bursts the enemy nearest the crosshair (to see a death at will), F5–F8 switch
 /// between the player and the close-ups. The player is patched up below a quarter of health, so the range never ends.
 /// </summary>
 public sealed class ProvingControls : Behaviour
@@ -216,9 +216,9 @@ public sealed class ProvingControls : Behaviour
             returnTo = null;
         }
         if (Input.GetKeyDown(KeyCode.K)) BurstNearest();
-        if (Input.GetKeyDown(KeyCode.F1)) View(-1);
+        if (Input.GetKeyDown(KeyCode.F5)) View(-1);
         for (int i = 0; i < 3; i++)
-            if (Input.GetKeyDown(KeyCode.F2 + i)) View(i);
+            if (Input.GetKeyDown(KeyCode.F6 + i)) View(i);
         if (rig.health.currentHealth < rig.health.maxHealth * 0.25f && !rig.health.isDead) rig.health.currentHealth = rig.health.maxHealth;
     }
 
