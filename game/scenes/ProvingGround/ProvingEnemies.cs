@@ -77,6 +77,7 @@ public static class ProvingEnemies
         ai.gun = gun;
         ai.animator = root.GetComponent<Animator>();
         root.AddComponent<HumanoidLocomotion>();
+        root.AddComponent<HumanoidLod>().height = 1.85f * s;
         if (kind == CharacterKind.RobotBoss) health.dying.Add(Dissolve);
         else health.dying.Add(Burst);
         return ai;
@@ -97,6 +98,7 @@ public static class ProvingEnemies
     /// <summary>Death of a goon or the heavy boss: the body bursts into fragments.</summary>
     public static void Burst(EnemyHealth h)
     {
+        h.GetComponent<HumanoidLod>()?.ShowFull();
         int made = MeshExploder.instance.Explode(h.gameObject);
         Log.Info($"{h.name} burst into {made} fragments", "ProvingGround");
     }
