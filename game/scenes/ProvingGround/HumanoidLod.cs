@@ -12,7 +12,7 @@ namespace Game.Scenes;
 public sealed class HumanoidLod : Behaviour
 {
     /// <summary>Screen height in pixels below which the coarse parts draw.</summary>
-    public float coarseBelowPixels = 110f;
+    public float coarseBelowPixels = 120f;
     /// <summary>The character's height in metres (the frame's size times a soldier's).</summary>
     public float height = 1.85f;
 
