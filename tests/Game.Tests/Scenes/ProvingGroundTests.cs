@@ -123,4 +123,20 @@ public sealed class ProvingGroundTests : IDisposable
         lod.ShowFull();
         Assert.Equal(fullTriangles, part.mesh!.triangles.Length);
     }
+
+    [Fact]
+    public void A_running_fight_allocates_nothing_per_frame()
+    {
+        // Wake the squad, let every pool, path and program warm up, then count.
+        PlayerInput.instance!.isFire = true;
+        host.RunFor(0.3f);
+        PlayerInput.instance.isFire = false;
+        host.RunFor(6f);
+        Thread.Sleep(300);
+        host.RunFor(2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes / 120.0:F0} B per frame");
+    }
 }
