@@ -152,7 +152,7 @@ public sealed class ProvingHud : Behaviour
 
 /// <summary>
 /// The proving ground's keys beyond the kit's bindings: 1–9 and 0 pick weapons, G throws a hand grenade and goes
-/// back to the weapon in hand, K bursts the enemy nearest the crosshair (to see a death at will), F5–F8 switch
+/// back to the weapon in hand, K bursts the nearest enemy (to see a death at will), F5–F8 switch
 /// between the player and the close-ups. The player is patched up below a quarter of health, so the range never ends.
 /// </summary>
 public sealed class ProvingControls : Behaviour
@@ -222,19 +222,18 @@ public sealed class ProvingControls : Behaviour
         if (rig.health.currentHealth < rig.health.maxHealth * 0.25f && !rig.health.isDead) rig.health.currentHealth = rig.health.maxHealth;
     }
 
-    // The living enemy closest to the middle of the view, killed by a "Damage" message large enough for any of them.
+    // The living enemy nearest the player, killed by a "Damage" message large enough for any of them.
     private void BurstNearest()
     {
         if (rig is null) return;
-        Transform eye = rig.camera.transform;
+        Vector3 at = rig.root.transform.position;
         TacticalAI? best = null;
-        float bestDot = -2f;
+        float bestDistance = float.MaxValue;
         foreach (TacticalAI ai in enemies)
         {
             if (ai is null || !ai || !ai.isActiveAndEnabled) continue;
-            Vector3 d = Vector3.Normalize(ai.transform.position + new Vector3(0f, 1.2f, 0f) - eye.position);
-            float dot = Vector3.Dot(d, eye.forward);
-            if (dot > bestDot) { bestDot = dot; best = ai; }
+            float d = Vector3.DistanceSquared(ai.transform.position, at);
+            if (d < bestDistance) { bestDistance = d; best = ai; }
         }
         if (best is null) { Log.Warning("K: no enemy left to burst", "ProvingGround"); return; }
         best.gameObject.SendMessage("Damage", 10000f, SendMessageOptions.DontRequireReceiver);
