@@ -7,8 +7,8 @@ namespace Bench.Kits;
 /// <summary>
 /// The first-person kit in a firefight: the player circles, looks about and holds the trigger of a scatter gun
 /// (8×scale pellets, 10 shots a second) in a ring of 16×scale targets with heads, walls and crates, with the hit
-/// hook, damage messages, tracers, impacts and marks on every shot and a grenade blast every second. Milliseconds
-/// and bytes per frame (the bytes must be 0), and the cost per pellet.
+/// hook, damage messages, tracers, impacts and marks on every shot and a blast every second. Milliseconds and
+/// bytes per frame (the bytes must be 0), and how many pellets struck something per shot (the fight was busy).
 /// </summary>
 public sealed class FpsFirefightBenchmark : IBenchmark
 {
@@ -49,11 +49,13 @@ public sealed class FpsFirefightBenchmark : IBenchmark
             name = "scatter", fireRate = 10f, damage = 1f, pellets = pellets, magazine = 0, range = 60f, tracerEvery = 1,
             spread = new SpreadInfo { min = 3f, max = 8f, perShot = 0.5f },
         });
-        int headshots = 0;
+        long struck = 0, shots = 0;
         rig.weapons.BulletHit += (ref BulletHit h) =>
         {
-            if (h.collider.CompareTag("Head")) { h.damage = 100f; headshots++; }
+            struck++;
+            if (h.collider.CompareTag("Head")) h.damage = 100f;
         };
+        rig.events.WeaponFired += _ => shots++;
         rig.events.SetWeapon("scatter");
         var blast = new ExplosionInfo { radius = 5f, damage = 3f, scorchSize = 1f };
         host.RunFor(1);
@@ -69,10 +71,10 @@ public sealed class FpsFirefightBenchmark : IBenchmark
             if (frame % 60 == 0) Explosion.Explode(blast, new Vector3(MathF.Sin(t) * 6f, 0.2f, MathF.Cos(t) * 6f));
             host.RunFrame();
         }
-        for (int i = 0; i < 900; i++) Frame();      // every pool full, every path taken
-        Figure f = run.PerOperation("a frame of the firefight", Frame, 60, unit: "ms");
-        run.Report("per pellet (10 shots a second at 60 frames)", f.Value * 1000.0 * 6.0 / pellets, "us");
-        run.Report("headshots so far", headshots, "");
+        for (int i = 0; i < 2400; i++) Frame();     // every pool full, every path taken, every list at its size
+        struck = shots = 0;
+        run.PerOperation("a frame of the firefight", Frame, 60, unit: "ms");
+        run.Report($"pellets that struck, of {pellets} per shot", shots > 0 ? (double)struck / shots : 0, "");
     }
 
     private static GameObject Solid(string name, Vector3 at, Vector3 size)

@@ -38,6 +38,7 @@ public static class GameSounds
         yield return ("jump_land", SoundRecipes.JumpLand);
         yield return ("music_home", SoundRecipes.MusicHome);
         yield return ("music_missions", SoundRecipes.MusicMissions);
+        yield return ("music_shop", SoundRecipes.MusicShop);
         yield return ("music_complete", SoundRecipes.MusicComplete);
         yield return ("music_failed", SoundRecipes.MusicFailed);
     }

@@ -6,7 +6,7 @@ namespace Game.Assets;
 /// The colours every model is painted in, and the shared materials that carry them. Model parts carry their tones
 /// as vertex colours over a white (or body-tinted) material, so a kind draws with few materials and batches well.
 /// </summary>
-public static class Palette
+public static partial class Palette
 {
     // Weapons: metals, polymers and furniture.
     /// <summary>Dark blued steel of receivers and barrels.</summary>

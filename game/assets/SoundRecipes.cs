@@ -218,6 +218,9 @@ internal static class SoundRecipes
     // Mission list: faster and tenser, half-step movement.
     public static float[] MusicMissions() => Loop(128f, 4, [0, 1, 0, -1], [[0, 3, 6], [1, 4, 8], [0, 3, 7], [-1, 3, 6]], 0.1f, 0.05f, 0.8f);
 
+    // Weapon shop: a relaxed mid-tempo loop in a major colour, between the home pulse and the mission tension.
+    public static float[] MusicShop() => Loop(112f, 4, [0, 5, 3, -2], [[0, 4, 7], [5, 9, 12], [3, 7, 10], [-2, 2, 5]], 0.08f, 0.05f, 0.7f);
+
     // Victory: a rising major arpeggio to a held chord.
     public static float[] MusicComplete()
     {

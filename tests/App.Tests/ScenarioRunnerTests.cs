@@ -8,7 +8,7 @@ namespace App.Tests;
 public sealed class ScenarioRunnerTests
 {
     /// <summary>Runs a scenario with every service address on loopback (and the scenario's own settings laid over them).</summary>
-    private static (int code, string output) RunApp(string script, string? settingsFile = null)
+    internal static (int code, string output) RunApp(string script, string? settingsFile = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ss-app-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -27,12 +27,12 @@ public sealed class ScenarioRunnerTests
         return (p.ExitCode, output);
     }
 
-    private const string Boot = "delete-all\nstart\nexpect-scene Splash\nuntil-scene MainMenu 5\nclick BtnPlay()\n";
+    private const string Boot = "delete-all\nstart\nexpect-scene Loading\nuntil-scene MainMenu 10\nclick TriggerAds(0)\n";
 
     [Fact]
     public void PassingScriptExitsZero()
     {
-        var (code, output) = RunApp(Boot + "expect-int MenuPlayTaps 1\nexpect-label StatusLabel \"Play tapped 1×\"\n");
+        var (code, output) = RunApp(Boot + "expect-int currentCash 0\nexpect-label P_ProgressionCounter \"1/10\"\n");
         Assert.True(code == 0, output);
         Assert.DoesNotContain("FAIL", output);
     }
@@ -40,9 +40,9 @@ public sealed class ScenarioRunnerTests
     [Fact]
     public void FailedExpectationExitsOneAndRunsOn()
     {
-        var (code, output) = RunApp(Boot + "expect-int MenuPlayTaps 5\nexpect-scene MainMenu\nexpect-active NoSuchObject true\n");
+        var (code, output) = RunApp(Boot + "expect-int currentCash 5\nexpect-scene MainMenu\nexpect-active NoSuchObject true\n");
         Assert.Equal(1, code);
-        Assert.Contains("FAIL line 6: MenuPlayTaps is 1, expected 5", output);
+        Assert.Contains("FAIL line 6: currentCash is 0, expected 5", output);
         Assert.Contains("FAIL line 8:", output);
         Assert.Contains("2 passed, 2 failed", output);
     }
@@ -51,7 +51,7 @@ public sealed class ScenarioRunnerTests
     public void A_tap_on_a_control_under_a_full_screen_ad_fails_until_the_ad_is_closed()
     {
         var (code, output) = RunApp(
-            "delete-all\nstart\nuntil-scene MainMenu 5\nload-scene SampleAds\nwait 20\n" +
+            "delete-all\nstart\nuntil-scene MainMenu 10\nload-scene SampleAds\nwait 20\n" +
             "click ShowInterstitial(false)\nwait 2.5\nexpect-active AdClose true\n" +
             "click BtnOnBack()\n" +                    // line 9: covered by the ad
             "click AdClose\nwait 0.5\nexpect-active AdClose false\nclick BtnOnBack()\nexpect-scene MainMenu\n");
@@ -64,16 +64,16 @@ public sealed class ScenarioRunnerTests
     public void Press_holds_a_finger_on_each_control_until_its_release()
     {
         var (code, output) = RunApp(
-            "delete-all\nstart\nuntil-scene MainMenu 5\n" +
-            "press BtnPlay()\npress BtnToast()\nwait 0.5\nexpect-int MenuPlayTaps 0\n" +   // both held: nothing clicked yet
-            "release BtnPlay()\nexpect-int MenuPlayTaps 1\n" +                              // lifted on the control: a tap
-            "release BtnPlay()\n" +                                                         // line 10: no finger there any more
-            "press BtnToast()\n" +                                                          // line 11: still held
-            "release BtnToast()\npress NoSuchControl\n");
+            "delete-all\nstart\nuntil-scene MainMenu 10\nclick btnSetting\n" +
+            "press btnSensivity[0]\npress btnSensivity[2]\nwait 0.5\nexpect-int sensivity 1\n" +   // both held: nothing clicked yet
+            "release btnSensivity[0]\nexpect-int sensivity 0\n" +                                   // lifted on the control: a tap
+            "release btnSensivity[0]\n" +                                                            // line 11: no finger there any more
+            "press btnSensivity[2]\n" +                                                              // line 12: still held
+            "release btnSensivity[2]\npress NoSuchControl\n");
         Assert.Equal(1, code);
-        Assert.Contains("FAIL line 10: 'BtnPlay()' is not held (press it first)", output);
-        Assert.Contains("FAIL line 11: 'BtnToast()' is already held", output);
-        Assert.Contains("FAIL line 13: no active object named 'NoSuchControl'", output);
+        Assert.Contains("FAIL line 11: 'btnSensivity[0]' is not held (press it first)", output);
+        Assert.Contains("FAIL line 12: 'btnSensivity[2]' is already held", output);
+        Assert.Contains("FAIL line 14: no active object named 'NoSuchControl'", output);
         Assert.Contains("2 passed, 3 failed", output);
     }
 

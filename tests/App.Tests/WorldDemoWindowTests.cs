@@ -71,7 +71,7 @@ public sealed class WorldDemoWindowTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(dir, true);
-            try { x.server.Kill(); x.server.WaitForExit(3000); } catch (InvalidOperationException) { }
+            try { TestSupport.XvfbServer.Stop(x.server); } catch (InvalidOperationException) { }
             x.server.Dispose();
         }
     }

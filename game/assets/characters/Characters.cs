@@ -27,55 +27,22 @@ public static class Characters
     /// <summary>The animator state names, matching the clips.</summary>
     public static readonly string[] States = ["Idle", "Walk", "Run", "Crouch", "Shoot", "Reload", "Hit", "Taunt", "Die"];
 
-    private static Material[]? goonMaterials, bossMaterials, robotMaterials;
     private static readonly Dictionary<string, AnimatorController> controllers = new(StringComparer.Ordinal);
 
-    /// <summary>The goons' body materials: dark armour in several tints, each with its visor colour (shared instances).</summary>
-    public static Material[] GoonBodyMaterials => goonMaterials ??=
-    [
-        Body("Goon Navy", new Color(0.2f, 0.25f, 0.34f), Palette.Cyan),
-        Body("Goon Olive", new Color(0.24f, 0.27f, 0.17f), Palette.Amber),
-        Body("Goon Charcoal", new Color(0.16f, 0.16f, 0.18f), Palette.Red),
-        Body("Goon Rust", new Color(0.34f, 0.19f, 0.13f), new Color(1f, 0.86f, 0.3f)),
-        Body("Goon Urban", new Color(0.36f, 0.38f, 0.41f), new Color(0.35f, 0.6f, 1f)),
-        Body("Goon Crimson", new Color(0.32f, 0.08f, 0.09f), Palette.Green),
-    ];
+    /// <summary>The goons' body materials (<see cref="Palette.GoonBodyMaterials"/>).</summary>
+    public static Material[] GoonBodyMaterials => Palette.GoonBodyMaterials;
 
-    /// <summary>The heavy boss's body materials, each with its visor and core colours (shared instances).</summary>
-    public static Material[] BossBodyMaterials => bossMaterials ??=
-    [
-        Body("Heavy Crimson", new Color(0.38f, 0.1f, 0.09f), Palette.Amber, new Color(1f, 0.45f, 0.1f)),
-        Body("Heavy Obsidian", new Color(0.12f, 0.12f, 0.14f), Palette.Red, Palette.Red),
-        Body("Heavy Bronze", new Color(0.42f, 0.3f, 0.15f), Palette.Cyan, Palette.Cyan),
-    ];
+    /// <summary>The heavy boss's body materials (<see cref="Palette.BossBodyMaterials"/>).</summary>
+    public static Material[] BossBodyMaterials => Palette.BossBodyMaterials;
 
-    /// <summary>
-    /// The robotic boss's body materials: "Dissolve" materials with "_Progress" 1 (solid). Shared instances; give a
-    /// robot a copy (<c>new Material(m)</c>) when two of them must dissolve apart.
-    /// </summary>
-    public static Material[] RobotBodyMaterials => robotMaterials ??=
-    [
-        Dissolving("Robot Steel", new Color(0.5f, 0.53f, 0.58f), Palette.Cyan),
-        Dissolving("Robot Hazard", new Color(0.62f, 0.46f, 0.12f), Palette.Amber),
-    ];
+    /// <summary>The robotic boss's dissolving body materials (<see cref="Palette.RobotBodyMaterials"/>).</summary>
+    public static Material[] RobotBodyMaterials => Palette.RobotBodyMaterials;
 
     /// <summary>A body material: armour colour, visor glow and optionally core glow.</summary>
-    public static Material Body(string name, Color armour, Color visor, Color? core = null)
-    {
-        var m = new Material { name = name, color = armour };
-        m.SetColor(BodyMaterialLink.VisorColor, visor);
-        if (core is Color c) m.SetColor(BodyMaterialLink.CoreColor, c);
-        return m;
-    }
+    public static Material Body(string name, Color armour, Color visor, Color? core = null) => Palette.Body(name, armour, visor, core);
 
     /// <summary>A dissolving body material: solid at "_Progress" 1, gone at 0, its eaten edge glowing.</summary>
-    public static Material Dissolving(string name, Color armour, Color edge)
-    {
-        var m = new Material { name = name, color = armour, shader = "Dissolve" };
-        m.SetFloat(DissolveSync.Progress, 1f);
-        m.SetColor("_EdgeColor", edge);
-        return m;
-    }
+    public static Material Dissolving(string name, Color armour, Color edge) => Palette.Dissolving(name, armour, edge);
 
     /// <summary>The frame a kind is built on.</summary>
     public static HumanoidFrame FrameOf(CharacterKind kind) => kind switch
@@ -146,7 +113,7 @@ public static class Characters
             }
         }
 
-        MeshRenderer handR = Arms(torso.transform, f, kind, body, parts, weaponId);
+        Arms(torso.transform, f, kind, body, parts, weaponId);
 
         var link = root.AddComponent<BodyMaterialLink>();
         link.body = torso;
@@ -163,13 +130,12 @@ public static class Characters
             sync.accents = core is null ? [visor] : [visor, core];
         }
         root.AddComponent<Animator>().runtimeAnimatorController = Controller(f);
-        _ = handR;
         return root;
     }
 
     // Both arms in the rest pose: the right wrist at the frame's hold, the weapon in its hand, the left wrist on the
     // weapon's forend (or the frame's own rest point when there is no two-handed weapon).
-    private static MeshRenderer Arms(Transform torso, HumanoidFrame f, CharacterKind kind, Material body, List<MeshRenderer> parts, string? weaponId)
+    private static void Arms(Transform torso, HumanoidFrame f, CharacterKind kind, Material body, List<MeshRenderer> parts, string? weaponId)
     {
         float s = f.size;
         WeaponModelInfo? weapon = weaponId is null ? null : WeaponModels.Info(weaponId);
@@ -201,7 +167,6 @@ public static class Characters
         MeshRenderer upperArmL = PartAt(torso, P.UpperArmL, leftShoulder, f, kind, body, parts, upperL);
         MeshRenderer lowerArmL = PartAt(upperArmL.transform, P.LowerArmL, new Vector3(0f, -f.upperArm * s, 0f), f, kind, body, parts, lowerL);
         PartAt(lowerArmL.transform, P.HandL, new Vector3(0f, -f.forearm * s, 0f), f, kind, body, parts);
-        return handR;
     }
 
     /// <summary>The animator controller of a frame (one per frame, shared).</summary>

@@ -104,30 +104,39 @@ public static class HumanoidClips
     }
 
     // Walk and run share a gait: thighs swing opposite, each knee folds while its leg comes forward, the feet stay
-    // level, the hips bob twice a stride and turn with the legs while the chest turns against them.
+    // level, the hips ride on whichever leg reaches lower (so that foot stays on the ground), turning with the legs
+    // while the chest turns against them.
     private static AnimationClip Gait(HumanoidFrame f, string name, float length, float vigour)
     {
         var c = new AnimationClip(name, length, WrapMode.Loop);
         float swing = 22f * vigour, fold = 40f * vigour, lean = 4f + 5f * (vigour - 1f);
+        Func<float, float> Thigh(float shift) => p => -swing * Cos(p + shift) + 3f * vigour;
+        Func<float, float> Knee(float shift) => p => 5f + fold * MathF.Max(0f, Sin(p + shift - 0.5f));
         for (int side = 0; side < 2; side++)
         {
             float shift = side * 0.5f;
-            Func<float, float> thigh = p => -swing * Cos(p + shift) + 3f * vigour;
-            Func<float, float> knee = p => 5f + fold * MathF.Max(0f, Sin(p + shift - 0.5f));
+            Func<float, float> thigh = Thigh(shift), knee = Knee(shift);
             Curve(c, side == 0 ? P.UpperLegL : P.UpperLegR, AnimatedProperty.LocalRotationX, Cycle(length, thigh, 16));
             Curve(c, side == 0 ? P.LowerLegL : P.LowerLegR, AnimatedProperty.LocalRotationX, Cycle(length, knee, 16));
-            Curve(c, side == 0 ? P.FootL : P.FootR, AnimatedProperty.LocalRotationX, Cycle(length, p => -0.75f * (thigh(p) + knee(p)) + 2f, 16));
+            Curve(c, side == 0 ? P.FootL : P.FootR, AnimatedProperty.LocalRotationX,
+                Cycle(length, p => -(thigh(p) + knee(p)), 16));
             Curve(c, side == 0 ? P.UpperArmL : P.UpperArmR, AnimatedProperty.LocalRotationX, Cycle(length, p => 3f * vigour * Cos(p + shift), 12));
         }
-        // The hip joint drops by what the swung legs lose in height.
-        float legs = f.thigh + f.shin;
-        float drop = legs * (1f - MathF.Cos(swing * MathF.PI / 180f)) * 0.5f;
-        Curve(c, P.Model, AnimatedProperty.LocalPositionY, Cycle(length, p => f.size * (-drop - drop * Cos(2f * p) - 0.02f * (vigour - 1f)), 16));
+        Func<float, float> leftThigh = Thigh(0f), leftKnee = Knee(0f), rightThigh = Thigh(0.5f), rightKnee = Knee(0.5f);
+        Curve(c, P.Model, AnimatedProperty.LocalPositionY, Cycle(length, p =>
+            f.size * (MathF.Max(LegReach(f, leftThigh(p), leftKnee(p)), LegReach(f, rightThigh(p), rightKnee(p))) - f.thigh - f.shin), 16));
         Curve(c, P.Pelvis, AnimatedProperty.LocalRotationY, Cycle(length, p => -6f * Cos(p)));
         Curve(c, P.Torso, AnimatedProperty.LocalRotationY, Cycle(length, p => 4f * Cos(p)));
         Curve(c, P.Torso, AnimatedProperty.LocalRotationX, Cycle(length, p => lean + 1.5f * Cos(2f * p)));
         Curve(c, P.Head, AnimatedProperty.LocalRotationX, Cycle(length, p => -lean * 0.7f));
         return c;
+    }
+
+    /// <summary>How far below the hip a leg reaches with its thigh and knee at these angles (degrees from hanging straight).</summary>
+    internal static float LegReach(HumanoidFrame f, float thighDegrees, float kneeDegrees)
+    {
+        float t = thighDegrees * MathF.PI / 180f, k = kneeDegrees * MathF.PI / 180f;
+        return f.thigh * MathF.Cos(t) + f.shin * MathF.Cos(t + k);
     }
 
     private static AnimationClip BuildCrouch(HumanoidFrame f)

@@ -42,7 +42,7 @@ public sealed record HumanoidFrame
     /// <summary>Which way the elbows point (right side; mirrored for the left).</summary>
     public Vector3 elbowHint { get; init; } = new(1f, -1f, -0.4f);
     /// <summary>Depth of the body lying on its back (how far the hip joint stays above the ground after a fall).</summary>
-    public float lyingHeight { get; init; } = 0.13f;
+    public float lyingHeight { get; init; } = 0.25f;
 
     /// <summary>Height of the ankle joints above the ground.</summary>
     public float ankle => hipHeight - hipDrop - thigh - shin;
@@ -57,7 +57,7 @@ public sealed record HumanoidFrame
     public static readonly HumanoidFrame Heavy = new()
     {
         look = "Heavy", size = 2f, shoulderHalfWidth = 0.27f,
-        rightHand = new Vector3(0.17f, 0.1f, 0.2f), leftHand = new Vector3(0.02f, 0.3f, 0.3f),
+        rightHand = new Vector3(0.17f, 0.1f, 0.2f), leftHand = new Vector3(0.02f, 0.3f, 0.3f), lyingHeight = 0.3f,
     };
 
     /// <summary>The robotic boss: a mech of about 3.6 m on thick legs, its forearms the guns.</summary>
@@ -66,6 +66,6 @@ public sealed record HumanoidFrame
         look = "Mech", size = 1.85f, hipHeight = 1.02f, hipHalfWidth = 0.17f, hipDrop = 0.06f, thigh = 0.42f, shin = 0.42f,
         waist = 0.08f, shoulderHeight = 0.46f, shoulderHalfWidth = 0.38f, neck = 0.54f, upperArm = 0.3f, forearm = 0.32f,
         rightHand = new Vector3(0.4f, 0.24f, 0.38f), leftHand = new Vector3(-0.4f, 0.24f, 0.38f),
-        elbowHint = new Vector3(0.3f, -1f, -1f), lyingHeight = 0.2f,
+        elbowHint = new Vector3(0.3f, -1f, -1f), lyingHeight = 0.25f,
     };
 }

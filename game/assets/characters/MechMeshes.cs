@@ -131,7 +131,7 @@ internal static class MechMeshes
         b.SetColor(Color.white).AddBox(new Vector3(0f, -0.08f, 0.03f), new Vector3(0.26f, 0.08f, 0.36f), 0.03f);
         b.SetColor(Panel);
         for (int side = -1; side <= 1; side += 2)
-            b.TiltedBox(new Vector3(side * 0.08f, -0.095f, 0.24f), new Vector3(0.09f, 0.05f, 0.14f), Rotation.Euler(8f, side * 12f, 0f), 0.012f);
-        b.TiltedBox(new Vector3(0f, -0.09f, -0.17f), new Vector3(0.1f, 0.06f, 0.12f), Rotation.Euler(-10f, 0f, 0f), 0.012f);
+            b.TiltedBox(new Vector3(side * 0.08f, -0.085f, 0.24f), new Vector3(0.09f, 0.05f, 0.14f), Rotation.Euler(8f, side * 12f, 0f), 0.012f);
+        b.TiltedBox(new Vector3(0f, -0.079f, -0.17f), new Vector3(0.1f, 0.06f, 0.12f), Rotation.Euler(-10f, 0f, 0f), 0.012f);
     }
 }

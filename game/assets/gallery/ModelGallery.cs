@@ -1,6 +1,7 @@
 using Platform.Kits.Ui;
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Game.Assets;
 
@@ -217,14 +218,16 @@ public static partial class ModelGallery
     {
         public float period = 6f;
         private MeshRenderer? body;
+        private float elapsed;
 
         protected override void Start() => body = Characters.BodyRenderer(gameObject);
 
         protected override void Update()
         {
             if (body is null) return;
-            // Solid for a while, then eaten from the feet up, then back.
-            float t = Time.time % period / period;
+            // Solid for a while, then eaten from the feet up, then back; timed from the page's opening.
+            elapsed += Time.deltaTime;
+            float t = elapsed % period / period;
             float p = t < 0.15f ? 1f : t < 0.65f ? 1f - (t - 0.15f) / 0.5f : t < 0.75f ? 0f : (t - 0.75f) / 0.25f;
             body.drawMaterial.SetFloat(DissolveSync.Progress, p);
         }

@@ -75,14 +75,15 @@ public static partial class ModelGallery
     internal sealed class GalleryDoorLoop : Behaviour
     {
         private Animation? anim;
-        private float next = 0.1f;
+        private float next = 0.1f, elapsed;
         private bool open;
 
         protected override void Start() => anim = GetComponent<Animation>();
 
         protected override void Update()
         {
-            if (anim is null || Time.timeSinceLevelLoad < next) return;
+            elapsed += Time.deltaTime;
+            if (anim is null || elapsed < next) return;
             open = !open;
             anim.Play(open ? LevelKit.Open : LevelKit.Close);
             next += open ? 3f : 2f;

@@ -1,6 +1,7 @@
 using Platform.Kits.Ui;
 using System.Numerics;
 using Platform;
+using Platform.Kits.Ui;
 
 namespace Game.Assets;
 
@@ -56,7 +57,7 @@ public static partial class ModelGallery
         grid.Layout(-1);
         for (int i = 0; i < ids.Length; i++)
         {
-            Rect r = ViewGrid.CellRect(i);
+            Rect r = ViewCellRect(i);
             var centre = new Vector2((r.x + r.width * 0.5f - 0.5f) * 1280f, (r.y + r.height * 0.5f - 0.5f) * 720f);
             int cell = i;
             Button b = UiKit.Button(ctx.labels, $"ViewCell({i})", "", centre, new Vector2(r.width * 1280f, r.height * 720f), () => grid.Layout(grid.zoomed == cell ? -1 : cell));
@@ -67,21 +68,21 @@ public static partial class ModelGallery
         }
     }
 
+    /// <summary>The screen rectangle (0..1 from the bottom-left) of the view-model page's cell <paramref name="i"/>: 16:9, five across.</summary>
+    public static Rect ViewCellRect(int i)
+    {
+        const int Columns = 5;
+        const float W = 0.2f, H = 0.2f;
+        int row = i / Columns, col = i % Columns;
+        return new Rect(col * W, 0.89f - (row + 1) * H, W, H);
+    }
+
     /// <summary>Lays the view-model cameras out in a grid, or one of them over the whole screen.</summary>
     internal sealed class ViewGrid : Behaviour
     {
         public Camera[] cells = [];
         public readonly List<GameObject> buttons = new();
         public int zoomed = -1;
-        private const int Columns = 5;
-
-        /// <summary>The screen rectangle (0..1 from the bottom-left) of grid cell <paramref name="i"/>: 16:9, five across.</summary>
-        public static Rect CellRect(int i)
-        {
-            const float W = 0.2f, H = 0.2f;
-            int row = i / Columns, col = i % Columns;
-            return new Rect(col * W, 0.89f - (row + 1) * H, W, H);
-        }
 
         /// <summary>Shows the grid (-1) or one cell full screen.</summary>
         public void Layout(int zoom)
@@ -90,13 +91,13 @@ public static partial class ModelGallery
             for (int i = 0; i < cells.Length; i++)
             {
                 cells[i].enabled = zoom < 0 || zoom == i;
-                Rect r = CellRect(i);
+                Rect r = ViewCellRect(i);
                 cells[i].rect = zoom == i ? new Rect(0f, 0f, 1f, 1f) : new Rect(r.x + 0.002f, r.y + 0.003f, r.width - 0.004f, r.height - 0.006f);
             }
             for (int i = 0; i < buttons.Count; i++)
             {
                 RectTransform rt = buttons[i].GetComponent<RectTransform>()!;
-                Rect r = CellRect(i);
+                Rect r = ViewCellRect(i);
                 rt.anchoredPosition = zoom == i ? Vector2.Zero : new Vector2((r.x + r.width * 0.5f - 0.5f) * 1280f, (r.y + r.height * 0.5f - 0.5f) * 720f);
                 rt.sizeDelta = zoom == i ? new Vector2(1280f, 720f) : new Vector2(r.width * 1280f, r.height * 720f);
                 buttons[i].SetActive(zoom < 0 || zoom == i);

@@ -71,12 +71,12 @@ internal static class WeaponGeometry
                 b.SetColor(Palette.Polymer).AddBox(new Vector3(0f, 0.02f, 0.15f), new Vector3(0.04f, 0.03f, 0.06f), 0.004f);
                 break;
             case ("hmg", "Magazine"):
-                b.SetColor(Palette.Olive).AddBox(new Vector3(-0.075f, 0.01f, 0.06f), new Vector3(0.075f, 0.1f, 0.13f), 0.008f);
-                b.SetColor(Palette.Gunmetal).AddBox(new Vector3(-0.075f, 0.065f, 0.06f), new Vector3(0.06f, 0.008f, 0.11f), 0.002f);
-                // The belt climbing from the box into the feed tray.
+                b.SetColor(Palette.Olive).AddBox(new Vector3(0f, -0.035f, 0.15f), new Vector3(0.075f, 0.13f, 0.13f), 0.01f);
+                b.SetColor(Palette.Olive * 0.7f).AddBox(new Vector3(0f, -0.035f, 0.15f), new Vector3(0.079f, 0.02f, 0.134f), 0.004f);
+                // The belt climbing from the box into the feed tray on the left.
                 b.SetColor(Palette.Brass);
                 for (int i = 0; i < 5; i++)
-                    b.TiltedBox(new Vector3(-0.066f + i * 0.009f, 0.075f + i * 0.009f, 0.06f), new Vector3(0.008f, 0.012f, 0.06f), Rotation.Euler(0f, 0f, -45f));
+                    b.TiltedBox(new Vector3(-0.04f - i * 0.004f, 0.035f + i * 0.014f, 0.15f), new Vector3(0.012f, 0.008f, 0.06f), Rotation.Euler(0f, 0f, 30f));
                 break;
             case ("gatling", "Barrels"):
                 b.SetColor(Palette.Gunmetal);
@@ -245,23 +245,28 @@ internal static class WeaponGeometry
 
     private static void Hmg(MeshBuilder b)
     {
-        b.SetColor(Palette.Gunmetal).AddBox(new Vector3(0f, 0.08f, 0.05f), new Vector3(0.07f, 0.09f, 0.36f), 0.01f);
-        b.AddBox(new Vector3(0f, 0.133f, 0.03f), new Vector3(0.066f, 0.018f, 0.2f), 0.006f);
-        b.RodZ(new Vector3(0f, 0.08f, 0.6f), 0.014f, 0.5f, 10);
-        b.SetColor(Palette.Gunmetal * 1.25f).TubeZ(new Vector3(0f, 0.08f, 0.42f), 0.03f, 0.022f, 0.34f, 12);
+        // A belt-fed machine gun: deep receiver with a feed cover, a ventilated barrel jacket, a carry handle and a
+        // bipod standing down ahead; the ammunition box hangs under the receiver.
+        b.SetColor(Palette.Gunmetal).AddBox(new Vector3(0f, 0.085f, 0.06f), new Vector3(0.072f, 0.1f, 0.4f), 0.01f);
+        b.AddBox(new Vector3(0f, 0.145f, 0.03f), new Vector3(0.07f, 0.022f, 0.22f), 0.006f);
+        b.AddBox(new Vector3(0f, 0.165f, 0.08f), new Vector3(0.012f, 0.018f, 0.04f), 0.002f);
+        b.RodZ(new Vector3(0f, 0.085f, 0.62f), 0.015f, 0.52f, 10);
+        b.SetColor(Palette.Gunmetal * 1.25f).TubeZ(new Vector3(0f, 0.085f, 0.44f), 0.032f, 0.023f, 0.34f, 12);
         b.SetColor(Palette.Polymer);
-        for (int i = 0; i < 6; i++) b.RodZ(new Vector3(0f, 0.08f, 0.28f + i * 0.056f), 0.032f, 0.012f, 12);
-        b.SetColor(Palette.Steel).ConeZ(new Vector3(0f, 0.08f, 0.87f), 0.018f, 0.027f, 0.06f, 10);
-        b.SetColor(Palette.Polymer).AddBox(new Vector3(0f, 0.165f, 0.28f), new Vector3(0.016f, 0.016f, 0.12f), 0.004f);
-        for (int i = 0; i < 2; i++) b.AddBox(new Vector3(0f, 0.135f, i == 0 ? 0.23f : 0.33f), new Vector3(0.014f, 0.05f, 0.014f), 0.003f);
+        for (int i = 0; i < 6; i++) b.RodZ(new Vector3(0f, 0.085f, 0.3f + i * 0.056f), 0.034f, 0.012f, 12);
+        b.SetColor(Palette.Steel).ConeZ(new Vector3(0f, 0.085f, 0.9f), 0.018f, 0.028f, 0.06f, 10);
+        b.AddBox(new Vector3(0f, 0.125f, 0.84f), new Vector3(0.008f, 0.05f, 0.012f), 0.002f);
+        b.SetColor(Palette.Polymer).AddBox(new Vector3(0f, 0.19f, 0.3f), new Vector3(0.018f, 0.018f, 0.14f), 0.005f);
+        for (int i = 0; i < 2; i++) b.AddBox(new Vector3(0f, 0.155f, i == 0 ? 0.24f : 0.36f), new Vector3(0.014f, 0.06f, 0.014f), 0.003f);
+        b.SetColor(Palette.Gunmetal).AddBox(new Vector3(0f, 0.055f, 0.72f), new Vector3(0.05f, 0.022f, 0.035f), 0.004f);
         b.SetColor(Palette.Steel);
-        for (int side = -1; side <= 1; side += 2) b.AddBox(new Vector3(side * 0.02f, 0.046f, 0.66f), new Vector3(0.009f, 0.009f, 0.22f), 0.002f);
-        b.SetColor(Palette.Gunmetal).AddBox(new Vector3(0f, 0.05f, 0.76f), new Vector3(0.05f, 0.02f, 0.03f), 0.004f);
+        for (int side = -1; side <= 1; side += 2)
+            b.TiltedBox(new Vector3(side * 0.045f, -0.05f, 0.76f), new Vector3(0.01f, 0.22f, 0.012f), Rotation.Euler(-18f, 0f, side * -14f), 0.002f);
         PistolGrip(b, Palette.Polymer, 0.034f);
         TriggerGuard(b, 0.035f);
-        ReadOnlySpan<Vector2> stock = [new(-0.13f, 0.12f), new(-0.42f, 0.1f), new(-0.43f, -0.05f), new(-0.38f, -0.055f), new(-0.25f, 0.03f), new(-0.13f, 0.04f)];
-        b.SetColor(Palette.Polymer).Side(stock, 0.05f);
-        SideStrips(b, 0.035f, 0.1f, 0.05f, 0.24f);
+        ReadOnlySpan<Vector2> stock = [new(-0.14f, 0.125f), new(-0.43f, 0.105f), new(-0.44f, -0.05f), new(-0.39f, -0.055f), new(-0.26f, 0.035f), new(-0.14f, 0.045f)];
+        b.SetColor(Palette.Polymer).Side(stock, 0.052f);
+        SideStrips(b, 0.036f, 0.105f, 0.06f, 0.26f);
     }
 
     private static void Gatling(MeshBuilder b)

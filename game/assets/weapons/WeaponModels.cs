@@ -39,7 +39,7 @@ public static class WeaponModels
         new("grenadeLauncher", "Grenade launcher", "launcher", new(0f, 0.09f, 0.53f), new(0f, -0.005f, 0.38f), new(0.12f, -0.19f, 0.3f), Amber)
             { hasDrum = true, spinPivot = new(0f, 0.06f, 0.13f) },
         new("grenade", "Hand grenade", "grenade", new(0f, 0.06f, 0f), null, new(0.12f, -0.12f, 0.32f), Amber) { isMelee = true },
-        new("grenadePack", "Grenade pack ×6", "pack", new(0f, 0.1f, 0f), null, new(0f, -0.17f, 0.55f), Amber) { isMelee = true },
+        new("grenadePack", "Grenade pack ×6", "pack", new(0f, 0.12f, 0.05f), null, new(0f, -0.17f, 0.55f), Amber) { isMelee = true },
     ];
 
     /// <summary>Every catalogue id.</summary>
@@ -120,6 +120,17 @@ public static class WeaponModels
     /// The first-person view model, for a camera at the origin looking along +z: see <see cref="WeaponViewModel"/>.
     /// </summary>
     public static GameObject BuildViewModel(string modelId, int layer = 0) => WeaponViewModel.Build(Info(modelId), layer);
+
+    /// <summary>The meshes of a weapon model as placed on it (body, magazine, barrels, drum), without building objects.</summary>
+    public static List<(Mesh mesh, Matrix4x4 placement)> Parts(string modelId)
+    {
+        WeaponModelInfo info = Info(modelId);
+        var parts = new List<(Mesh, Matrix4x4)> { (WeaponGeometry.Body(modelId), Matrix4x4.Identity) };
+        if (info.hasMagazine) parts.Add((WeaponGeometry.Part(modelId, Magazine), Matrix4x4.Identity));
+        if (info.hasSpinningBarrels) parts.Add((WeaponGeometry.Part(modelId, Barrels), Matrix4x4.CreateTranslation(info.spinPivot)));
+        if (info.hasDrum) parts.Add((WeaponGeometry.Part(modelId, Drum), Matrix4x4.CreateTranslation(info.spinPivot)));
+        return parts;
+    }
 
     /// <summary>The bounds of every mesh of a model built here, in the model's own space (its root unmoved).</summary>
     public static Bounds ModelBounds(GameObject model)

@@ -27,7 +27,8 @@ public static class WeaponViewModel
         sway.transform.SetParent(root.transform, false);
         sway.transform.localPosition = info.viewGrip;
         // Turned in a touch, so the barrel points near the middle of the screen and its right side shows.
-        sway.transform.localRotation = Rotation.Euler(-1.5f, -4f, 0f);
+        // The grenade pack is shown, not held: tipped towards the eye with its lid away.
+        sway.transform.localRotation = info.id == "grenadePack" ? Rotation.Euler(35f, 180f, 0f) : Rotation.Euler(-1.5f, -4f, 0f);
         GameObject gun = WeaponModels.Build(info.id);
         gun.name = "Gun";
         gun.transform.SetParent(sway.transform, false);

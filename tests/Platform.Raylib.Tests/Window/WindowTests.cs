@@ -321,13 +321,7 @@ public sealed partial class WindowTests(WindowFixture window, ITestOutputHelper 
         host.RunFrames(2);
         Assert.Equal(3, window.Backend.VoicesStarted - before);
         Assert.Empty(effects.oneShots);
-        // The test machines' null sound sink swallows a clip at once instead of in real time; a voice's playing state can only be read on a real-time device.
-        Thread.Sleep(30);
-        if (window.Backend.VoicesPlaying == 0)
-        {
-            output.WriteLine("the sound sink plays faster than real time: voice states not checked");
-            return;
-        }
+        // The count follows the output's own voices, so a sink that runs clips faster than real time reads the same.
         host.RunFrames(1);
         Assert.Equal(1, window.Backend.VoicesPlaying);
         music.mute = true;   // muted, it keeps playing silently

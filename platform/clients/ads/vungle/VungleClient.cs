@@ -24,6 +24,7 @@ public static class VungleClient
         public Action<string>? adRewarded, adEnd;
         public string appId = "";
         public bool isInitialized;
+        public int trackingRequests;
         public readonly Dictionary<string, SimulatedAd> ads = new(StringComparer.Ordinal);
         public readonly Dictionary<string, (VungleBannerSize size, VungleBannerPosition position)> banners = new(StringComparer.Ordinal);
     }
@@ -83,6 +84,19 @@ public static class VungleClient
             Message("initialised for app " + state.Value.appId);
             state.Value.initialized?.Invoke();
         });
+    }
+
+    /// <summary>How many times the game asked for the user's tracking authorisation.</summary>
+    public static int trackingAuthorizationRequests => state.Value.trackingRequests;
+
+    /// <summary>
+    /// Asks the user for permission to track (a system prompt on Apple devices); Android has no such prompt, so the
+    /// request is recorded and logged and the answer stays "not determined".
+    /// </summary>
+    public static void RequestTrackingAuthorization()
+    {
+        state.Value.trackingRequests++;
+        Log.Info("Vungle tracking authorisation requested (" + Application.platform + ": no prompt)", Network);
     }
 
     /// <summary>Loads an ad for a placement; the dashboard decides whether it plays as a rewarded video, here the caller says so.</summary>

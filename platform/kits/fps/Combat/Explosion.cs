@@ -85,7 +85,7 @@ public sealed class Explosion : Behaviour
             }
             if (k >= 0) shares[k] = MathF.Max(shares[k], share);
             Rigidbody? rb = c.attachedRigidbody;
-            if (rb is not null && bodyCount < MaxTargets && Array.IndexOf(bodies, rb, 0, bodyCount) < 0) bodies[bodyCount++] = rb;
+            if (rb is not null && bodyCount < MaxTargets && !Holds(rb, bodyCount)) bodies[bodyCount++] = rb;
         }
         int damaged = 0;
         for (int k = 0; k < count; k++)
@@ -117,6 +117,12 @@ public sealed class Explosion : Behaviour
         if (c.GetComponentInParent<DamageHandler>() is DamageHandler h) return h.gameObject;
         if (c.attachedRigidbody is Rigidbody rb) return rb.gameObject;
         return c.gameObject;
+    }
+
+    private static bool Holds(Rigidbody rb, int count)
+    {
+        for (int b = 0; b < count; b++) if (ReferenceEquals(bodies[b], rb)) return true;
+        return false;
     }
 
     private static int IndexOf(GameObject target, int count)

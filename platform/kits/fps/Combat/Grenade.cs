@@ -86,9 +86,10 @@ public sealed class Grenade : Behaviour
     {
         ProjectileInfo p = weapon.projectile ?? DefaultProjectile;
         int size = Math.Max(1, p.poolSize);
+        // Made whole with the weapon, so a throw never builds one mid-fight.
         ObjectPool pool = p.template is GameObject template
-            ? new ObjectPool(template, size, true, 0)
-            : new ObjectPool(() => BuildBall(p), size, true, 0, weapon.name + " grenades");
+            ? new ObjectPool(template, size, true, size)
+            : new ObjectPool(() => BuildBall(p), size, true, size, weapon.name + " grenades");
         // A grenade taken back while still flying (the pool was full) goes off rather than vanishing.
         pool.onRelease = static go =>
         {
@@ -119,6 +120,9 @@ public sealed class Grenade : Behaviour
         rb.drag = 0.05f;
         rb.angularDrag = 0.4f;
         go.AddComponent<Grenade>();
+        // A blast sends "Damage" to grenades still in the air: their receivers are looked up now, once, rather than
+        // in the middle of a fight.
+        Messaging.Send(go, "Damage", 0f, SendMessageOptions.DontRequireReceiver);
         return go;
     }
 

@@ -28,7 +28,15 @@ public static class FpsTimer
     public static FpsTimerHandle Schedule(float seconds, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return Driver().Add(Time.timeAsDouble + Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f), callback);
+        return Driver().Add(Time.timeAsDouble + Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f), callback, null);
+    }
+
+    /// <summary>Destroys an object <paramref name="seconds"/> of game time from now (the kit's delayed destroy: paused
+    /// with the game, cancellable through the handle, no delegate needed).</summary>
+    public static FpsTimerHandle DestroyAfter(GameObject target, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Driver().Add(Time.timeAsDouble + Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f), null, target);
     }
 
     /// <summary>Cancels a pending call; false when it already ran or was cancelled.</summary>
@@ -59,6 +67,7 @@ internal sealed class FpsTimerDriver : Behaviour
     {
         public double due;
         public Action? callback;
+        public GameObject? doomed;          // set for a delayed destroy instead of a callback
         public int generation;
         public long pass;           // the run pass it was added in: never run in that same pass
     }
@@ -71,7 +80,7 @@ internal sealed class FpsTimerDriver : Behaviour
 
     internal int count { get; private set; }
 
-    internal FpsTimerHandle Add(double due, Action callback)
+    internal FpsTimerHandle Add(double due, Action? callback, GameObject? doomed)
     {
         int slot;
         if (freeCount > 0) slot = free[--freeCount];
@@ -88,6 +97,7 @@ internal sealed class FpsTimerDriver : Behaviour
         ref Entry e = ref entries[slot];
         e.due = due;
         e.callback = callback;
+        e.doomed = doomed;
         e.generation++;
         e.pass = pass;
         count++;
@@ -95,7 +105,9 @@ internal sealed class FpsTimerDriver : Behaviour
     }
 
     internal bool IsPending(in FpsTimerHandle h) =>
-        (uint)h.slot < (uint)used && entries[h.slot].callback is not null && entries[h.slot].generation == h.generation;
+        (uint)h.slot < (uint)used && Busy(entries[h.slot]) && entries[h.slot].generation == h.generation;
+
+    private static bool Busy(in Entry e) => e.callback is not null || e.doomed is not null;
 
     internal bool Cancel(in FpsTimerHandle h)
     {
@@ -107,6 +119,7 @@ internal sealed class FpsTimerDriver : Behaviour
     private void Free(int slot)
     {
         entries[slot].callback = null;
+        entries[slot].doomed = null;
         free[freeCount++] = slot;
         count--;
     }
@@ -122,12 +135,18 @@ internal sealed class FpsTimerDriver : Behaviour
             for (int i = 0; i < used; i++)
             {
                 ref Entry e = ref entries[i];
-                if (e.callback is null || e.due > now || e.pass == thisPass) continue;
+                if (!Busy(e) || e.due > now || e.pass == thisPass) continue;
                 if (next < 0 || e.due < entries[next].due) next = i;
             }
             if (next < 0) return;
-            Action call = entries[next].callback!;
+            Action? call = entries[next].callback;
+            GameObject? doomed = entries[next].doomed;
             Free(next);
+            if (call is null)
+            {
+                if (doomed is not null && !doomed.isDestroyed) EngineObject.Destroy(doomed);
+                continue;
+            }
             try { call(); }
             catch (Exception ex) { Log.Error($"An FpsTimer call failed: {ex.GetType().Name}: {ex.Message}", "fps"); }
         }

@@ -80,6 +80,13 @@ public class PlayerInput : Behaviour
         return l;
     }
 
+    /// <summary>Stops firing now: the fire flag clears and the attack activity stops (a fire-mode change).</summary>
+    public void StopFiring()
+    {
+        isFire = false;
+        events?.Attack.TryStop();
+    }
+
     /// <summary>One frame of input: the desktop bindings (when on), then the flags applied to the hub.</summary>
     public void ApplyFrame()
     {

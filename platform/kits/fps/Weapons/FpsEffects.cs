@@ -132,7 +132,8 @@ public sealed class FpsEffects : Behaviour
     internal Explosion? TakeExplosion(Vector3 position)
     {
         if (lines.Length == 0) Build();
-        explosions ??= new ObjectPool(Explosion.Build, Math.Max(1, explosionCapacity), true, 1, "explosions");
+        // Made whole at the first blast, so no later blast builds one mid-fight.
+        explosions ??= new ObjectPool(Explosion.Build, Math.Max(1, explosionCapacity), true, Math.Max(1, explosionCapacity), "explosions");
         GameObject? go = explosions.Get(position, Quaternion.Identity);
         if (go is null) return null;
         explosions.ReleaseAfter(go, 3f);

@@ -142,6 +142,7 @@ public class WeaponHandler : Behaviour
     private void BeginSwitch(Weapon w)
     {
         if ((pending ?? inHand) == w && phase != Phase.Holstering) return;
+        pressKeptUntil = double.NegativeInfinity;
         events?.Zoom.Stop();
         events?.Reload.Stop();
         if (inHand is null)
@@ -211,13 +212,27 @@ public class WeaponHandler : Behaviour
             w.isReloading = false;
             hub?.Reload.Stop();
         }
-        if (attacking) TryFire(now);
+        if (attacking || (now <= pressKeptUntil && phase == Phase.Ready && events is not { isDead: true })) TryFire(now);
+    }
+
+    // A press while the weapon is still coming up is kept this long and fired the moment it is ready, so a tap
+    // (or a throw started by a timer) is never lost to a switch.
+    private const double PressKept = 0.4;
+    private double pressKeptUntil = double.NegativeInfinity;
+
+    private void AttackStarted()
+    {
+        double now = Time.timeAsDouble;
+        UpdateSwitch(now);
+        if (phase != Phase.Ready) pressKeptUntil = now + PressKept;
+        else TryFire(now);
     }
 
     private void TryFire(double now)
     {
         Weapon? w = inHand;
         if (w is null || phase != Phase.Ready || w.isReloading || events is { isDead: true }) return;
+        pressKeptUntil = double.NegativeInfinity;
         WeaponInfo info = w.info;
         double interval = info.shotInterval;
         // A trigger that rested does not bank shots; a frame longer than the interval catches up.
@@ -418,7 +433,7 @@ public class WeaponHandler : Behaviour
         }
         hub.weapons ??= this;
         hub.Attack.AddStartCondition(() => !hub.isDead && inHand is not null);
-        hub.Attack.Started += () => TryFire(Time.timeAsDouble);
+        hub.Attack.Started += AttackStarted;
         hub.Reload.AddStartCondition(CanReloadNow);
         hub.Reload.Started += BeginReload;
         hub.Reload.Stopped += ReloadStopped;

@@ -61,6 +61,30 @@ public class GrenadeTests
     }
 
     [Fact]
+    public void A_borrowed_throw_swaps_to_the_grenade_throws_on_a_timer_and_swaps_back()
+    {
+        // The game's throw: take the grenade, start the attack half a second later, give the weapon back 2 s after.
+        using var level = new FpsLevel();
+        using var booms = new Booms();
+        level.Arm(TestWeapons.Rifle, Hand);
+        string previous = level.events.currentWeaponName;
+        level.events.SetWeapon(Hand.name);
+        FpsTimer.Schedule(0.5f, () =>
+        {
+            level.events.Attack.TryStart();
+            FpsTimer.Schedule(2f, () => level.events.SetWeapon(previous));
+        });
+        level.host.RunFor(1f);
+        Assert.Single(level.shots);                 // thrown, although the switch ended just as the timer fired
+        Assert.Equal(Hand.name, level.shots[0].weapon.name);
+        Assert.False(level.events.Attack.Active);   // the clear fire flag stopped it again
+        level.host.RunFor(3f);                      // the fuse runs out 3 s after the throw
+        Assert.Equal(previous, level.weapons.current!.info.name);
+        Assert.Single(booms.seen);
+        Assert.Single(level.shots);
+    }
+
+    [Fact]
     public void A_launched_grenade_goes_off_where_it_strikes()
     {
         using var level = new FpsLevel();

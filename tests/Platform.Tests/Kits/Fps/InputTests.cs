@@ -45,6 +45,12 @@ public class InputTests
         level.host.RunFor(0.5f);
         Assert.False(activity.Active);
         Assert.Equal((1, 1), (starts, stops));
+        if (flag != "isFire") return;
+        // A fire-mode change stops firing at once, whoever set the flag.
+        level.input.isFire = true;
+        level.host.RunFrames(2);
+        level.input.StopFiring();
+        Assert.False(level.input.isFire || level.events.Attack.Active);
     }
 
     [Fact]

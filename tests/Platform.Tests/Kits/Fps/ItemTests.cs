@@ -148,6 +148,18 @@ public class ItemTests
         Assert.True(test.Logged(LogKind.Error, "boom"));
         Assert.InRange(times["a"], 0.49, 0.49 + 1.0 / 60 + 1e-6);
         Assert.Equal(0, FpsTimer.pending);
+
+        // The delayed destroy: in game time too, and cancellable.
+        var doomed = new GameObject("spent grenade");
+        var spared = new GameObject("kept grenade");
+        FpsTimer.DestroyAfter(doomed, 3.5f);
+        FpsTimerHandle keep = FpsTimer.DestroyAfter(spared, 3.5f);
+        test.host.RunFor(3.4f);
+        Assert.False(doomed.isDestroyed);
+        Assert.True(FpsTimer.Cancel(keep));
+        test.host.RunFor(0.2f);
+        Assert.True(doomed.isDestroyed);
+        Assert.False(spared.isDestroyed);
     }
 
     [Fact]

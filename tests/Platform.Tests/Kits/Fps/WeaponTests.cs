@@ -213,11 +213,26 @@ public class WeaponTests
         Assert.False(level.events.TrySetWeaponByIndex(3));
         Assert.False(level.events.TrySetWeaponByIndex(-1));
 
+        // A tap while the next weapon is still coming up fires once it is ready, even though the press is over.
+        level.shots.Clear();
+        level.events.SetWeapon("pistol");
+        level.host.RunFor(0.3f);
+        level.input.isFire = true;
+        level.host.RunFrames(1);
+        level.input.isFire = false;
+        level.host.RunFrames(1);
+        Assert.Empty(level.shots);
+        level.host.RunFor(0.3f);
+        Assert.Single(level.shots);
+        level.events.SetWeapon("knife");
+        level.host.RunFor(1f);
+        level.shots.Clear();
+
         level.events.SetWeapon("9Unknown");
         Assert.True(level.test.Logged(LogKind.Warning, "9Unknown"));
         level.host.RunFor(1f);
         Assert.Equal("knife", level.events.currentWeaponName);
-        Assert.Equal(new[] { "shotgun", "knife" }, changes);
+        Assert.Equal(new[] { "shotgun", "knife", "pistol", "knife" }, changes);
     }
 
     [Fact]

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Platform;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace App.Tests;
+
+/// <summary>The menu's stage as a player sees it: the kept scenario runs the real executable in a private X server.</summary>
+public sealed class MenuStageWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task The_stage_shows_the_firefight_then_the_barrels_gone_under_cyan_strips()
+    {
+        var started = TestSupport.XvfbServer.Start(out string reason);
+        if (started is not { } x)
+        {
+            output.WriteLine($"skipped: {reason}");
+            return;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "ss-stage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string script = Path.Combine(RepoRoot(), "tests", "App.Tests", "Scenarios", "menu-stage.scenario");
+            var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = x.display;
+            using var p = Process.Start(psi)!;
+            Task<string> err = p.StandardError.ReadToEndAsync();
+            string stdout = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(90_000), "the app did not exit");
+            output.WriteLine(stdout + await err);
+            Assert.True(p.ExitCode == 0, stdout);
+
+            Picture firing = Load(Path.Combine(dir, "stage-firing.png")), walking = Load(Path.Combine(dir, "stage-walking.png"));
+            static bool Cyan(byte r, byte g, byte b) => r < 150 && g > 190 && b > 190;
+            static bool Flash(byte r, byte g, byte b) => r > 225 && g > 170 && r > b + 45;
+            int cyan = firing.Count(0, 0, 1280, 720, Cyan);
+            int flashes = firing.Count(0, 0, 1280, 720, Flash), flashesAfter = walking.Count(0, 0, 1280, 720, Flash);
+            // Where the barrel stack stood by the back wall, left of the console, the wall shows through after the burst.
+            int changed = firing.Changed(walking, 320, 325, 410, 392), elsewhere = firing.Changed(walking, 700, 420, 1000, 700);
+            output.WriteLine($"cyan {cyan}, flashes {flashes} then {flashesAfter}, barrel area changed {changed}, open floor changed {elsewhere}");
+            Assert.True(cyan > 1500, $"the light strips show {cyan} cyan pixels");
+            Assert.True(flashes > 20 && flashesAfter * 3 < flashes, $"muzzle flashes: {flashes} while firing, {flashesAfter} after");
+            Assert.True(changed > 2000 && elsewhere < 300, $"{changed} pixels changed where the barrels stood, {elsewhere} on the open floor");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            try { x.server.Kill(); x.server.WaitForExit(3000); } catch (InvalidOperationException) { }
+            x.server.Dispose();
+        }
+    }
+
+    private sealed record Picture(int w, byte[] rgba)
+    {
+        public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    int i = (y * w + x) * 4;
+                    if (test(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
+                }
+            return n;
+        }
+
+        /// <summary>Pixels of a rectangle that differ clearly from another picture's.</summary>
+        public int Changed(Picture other, int x0, int y0, int x1, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    int i = (y * w + x) * 4;
+                    int d = Math.Abs(rgba[i] - other.rgba[i]) + Math.Abs(rgba[i + 1] - other.rgba[i + 1]) + Math.Abs(rgba[i + 2] - other.rgba[i + 2]);
+                    if (d > 60) n++;
+                }
+            return n;
+        }
+    }
+
+    private static Picture Load(string path)
+    {
+        var (w, h, rgba) = ImageDecoding.Decode(File.ReadAllBytes(path));
+        Assert.Equal((1280, 720), (w, h));
+        return new Picture(w, rgba);
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "SectorStrike.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository root is not above the test folder");
+    }
+}
