@@ -1,4 +1,3 @@
-using Platform.Kits.Ui;
 using System.Numerics;
 using Platform;
 using Platform.Kits.Ui;
