@@ -144,7 +144,11 @@ public sealed class ProvingGroundBenchmark : IBenchmark
         {
             host.TakeScreenshot(shot);
             naive.Frame();
-            RL.TakeScreenshot(Path.ChangeExtension(shot, null) + "-naive.png");
+            // Raylib writes its screenshot into the working folder under the file's bare name.
+            string naiveShot = Path.ChangeExtension(shot, null) + "-naive.png";
+            RL.TakeScreenshot(Path.GetFileName(naiveShot));
+            string written = Path.Combine(Directory.GetCurrentDirectory(), Path.GetFileName(naiveShot));
+            if (File.Exists(written) && Path.GetFullPath(written) != Path.GetFullPath(naiveShot)) File.Move(written, naiveShot, true);
         }
 
         long triangles = 0, humanoidTriangles = 0;
