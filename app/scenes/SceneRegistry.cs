@@ -23,5 +23,6 @@ internal static class SceneRegistry
         Game.Combat.ShopPreviewScene.Register();
         Game.Scenes.MainMenuScene.BuildWeaponShop = panel => Game.Combat.WeaponShopPanel.Build(panel);
         Platform.Fps.FpsDemo.Register();
+        Game.Scenes.ProvingGround.Register();
     }
 }

@@ -76,15 +76,29 @@ public sealed class ViewModelMotion
 
     private static float Ease(float t) => t * t * (3f - 2f * t);
 
+    // An explicit spring step diverges once dt passes about 2/k, and one long frame (a hitch while the level builds
+    // debris) would fling the model away: long frames are taken in steps of at most 1/120 s.
+    private static int Steps(float dt) => Math.Clamp((int)MathF.Ceiling(dt * 120f), 1, 120);
+
     private static void Spring(ref float x, ref float v, float k, float dt)
     {
-        v += (-k * k * x - 2f * k * v) * dt;
-        x += v * dt;
+        int n = Steps(dt);
+        float h = dt / n;
+        for (int i = 0; i < n; i++)
+        {
+            v += (-k * k * x - 2f * k * v) * h;
+            x += v * h;
+        }
     }
 
     private static void Spring(ref Vector2 x, ref Vector2 v, Vector2 target, float k, float dt)
     {
-        v += (-k * k * (x - target) - 2f * k * v) * dt;
-        x += v * dt;
+        int n = Steps(dt);
+        float h = dt / n;
+        for (int i = 0; i < n; i++)
+        {
+            v += (-k * k * (x - target) - 2f * k * v) * h;
+            x += v * h;
+        }
     }
 }
