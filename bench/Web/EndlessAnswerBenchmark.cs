@@ -10,8 +10,9 @@ namespace Bench.Web;
 /// <summary>
 /// A GET whose server on 127.0.0.1 answers with an endless chunked body, and one whose declared answer is 12.5
 /// times the request's size limit (50 MB at the default limit), with the limit at 4 MiB×scale: how long a request
-/// takes to end, the bytes the process allocates for it, the largest managed heap seen between frames above the one at the start and the
-/// resident high-water mark of the process. Each request must end in the size-limit error and keep nothing.
+/// takes to end, the bytes the process allocates for it, the largest managed heap seen between frames above the
+/// one at the start, and the process's resident high-water mark. Each request must end in the size-limit error
+/// and keep nothing.
 /// Args: [both|endless|50mb].
 /// </summary>
 public sealed class EndlessAnswerBenchmark : IBenchmark
@@ -51,7 +52,10 @@ public sealed class EndlessAnswerBenchmark : IBenchmark
             long heapPeak = baseline;
             var times = new double[Rounds];
             long allocated = 0;
-            Request(host, port, limit, ref heapPeak);     // warm-up: connection pool, JIT
+            // Warm-up past tiered compilation: a request, a pause for the background compiler, another.
+            Request(host, port, limit, ref heapPeak);
+            Thread.Sleep(200);
+            Request(host, port, limit, ref heapPeak);
             for (int r = 0; r < Rounds; r++)
             {
                 GC.Collect();
