@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Corvane;
 using Platform;
@@ -6,8 +5,9 @@ using Platform;
 namespace Bench.Ads;
 
 /// <summary>
-/// Parsing and saving a 1 MB remote configuration, in the plain form and as a Firebase answer, with the SDK log
-/// off: time, bytes allocated, and the managed heap's peak above the baseline. The store is the real file store.
+/// Parsing and saving a remote configuration of 1 MB×scale, in the plain form and as a Firebase answer, with the
+/// SDK log off: time and bytes allocated per save, and the managed heap's peak above the baseline. Each save goes
+/// into a store holding only the played count; the store is the real file store.
 /// </summary>
 public sealed class RemoteConfigSaveBenchmark : IBenchmark
 {
@@ -15,18 +15,18 @@ public sealed class RemoteConfigSaveBenchmark : IBenchmark
     public string Name => "ads-config-save";
 
     /// <inheritdoc />
-    public void Run(string[] args)
+    public void Run(BenchContext run)
     {
         string dir = Directory.CreateTempSubdirectory("ads-config-bench").FullName;
         try
         {
             using var host = new HeadlessHost(new HostOptions { logToConsole = false, dataDir = dir });
             Prefs.SetString("PLAYED", "7");
-            (string plain, string firebase, int pairs) = Build(1 << 20);
-            Console.WriteLine($"plain: {plain.Length / 1024.0:F0} KiB, firebase: {firebase.Length / 1024.0:F0} KiB, {pairs:N0} pairs each (1 in 10 conditional)");
-            Run("plain", () => CorvaneRemoteConfigPaser.Save(RemoteConfigResponse.PlainPairs(plain)));
-            Run("firebase", () => CorvaneRemoteConfigPaser.Save(RemoteConfigResponse.FirebasePairs(firebase)));
-            Console.WriteLine($"store file after the runs: {new FileInfo(Path.Combine(dir, "prefs.store")).Length / 1024.0:F0} KiB");
+            (string plain, string firebase, int pairs) = Build(run.Scale << 20);
+            Console.WriteLine($"  plain: {plain.Length / 1024.0:F0} KiB, firebase: {firebase.Length / 1024.0:F0} KiB, {pairs:N0} pairs each (1 in 10 conditional)");
+            Measure(run, "plain", pairs, () => CorvaneRemoteConfigPaser.Save(RemoteConfigResponse.PlainPairs(plain)));
+            Measure(run, "firebase", pairs, () => CorvaneRemoteConfigPaser.Save(RemoteConfigResponse.FirebasePairs(firebase)));
+            run.Report("store file after the runs", new FileInfo(Path.Combine(dir, "prefs.store")).Length / 1024.0, "KiB");
         }
         finally
         {
@@ -52,15 +52,16 @@ public sealed class RemoteConfigSaveBenchmark : IBenchmark
         return (plain.ToString(), firebase.Append("},\"state\":\"UPDATE\"}").ToString(), i);
     }
 
-    private static void Run(string label, Action save)
+    private static void Measure(BenchContext run, string label, int pairs, Action save)
     {
-        save();     // warm-up; later rounds overwrite the same keys with the same values, as a repeated fetch would
-        var times = new List<double>();
-        long allocated = 0, peak = 0;
-        for (int round = 0; round < 5; round++)
+        run.Once($"{label}: parse and save 1 MB×scale", Fresh, save);
+        // Nine pairs in ten are plain keys: a save that stored fewer timed a failure, not the work.
+        if (Prefs.Keys().Length < pairs * 9 / 10) throw new InvalidOperationException($"{label}: the save stored {Prefs.Keys().Length:N0} keys of {pairs:N0} pairs");
+        // The peak is sampled on another thread, in rounds of its own so that the sampling does not slow the timed ones.
+        long peak = 0;
+        for (int round = 0; round < 3; round++)
         {
-            Prefs.DeleteAll();
-            Prefs.SetString("PLAYED", "7");
+            Fresh();
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long baseline = GC.GetTotalMemory(true);
@@ -75,17 +76,18 @@ public sealed class RemoteConfigSaveBenchmark : IBenchmark
                 }
             }) { IsBackground = true };
             sampler.Start();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
             save();
-            sw.Stop();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             stop.Set();
             sampler.Join();
             peak = Math.Max(peak, roundPeak - baseline);
-            times.Add(sw.Elapsed.TotalMilliseconds);
         }
-        times.Sort();
-        Console.WriteLine($"{label}: median {times[2]:F1} ms, best {times[0]:F1} ms, {allocated / 1048576.0:F1} MiB allocated, managed peak +{peak / 1048576.0:F1} MiB");
+        run.Report($"{label}: managed heap peak above the baseline", peak / 1048576.0, "MiB");
+    }
+
+    // A store holding only the played count, as before the first fetch.
+    private static void Fresh()
+    {
+        Prefs.DeleteAll();
+        Prefs.SetString("PLAYED", "7");
     }
 }

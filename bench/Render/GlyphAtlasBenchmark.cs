@@ -7,26 +7,27 @@ namespace Bench;
 
 /// <summary>
 /// Frame times of the window while labels keep showing Chinese characters never drawn before, as a shop or a
-/// mission briefing does: each growth frame puts 8 new ideographs on screen, and the frames are grouped by how
-/// many glyphs the atlas already held. Steady frames (nothing new) and the pre-warm of a whole text set are
-/// timed too. Run under a display (xvfb-run -a -s "-screen 0 1280x720x24"). Args: [growth frames].
+/// mission briefing does: each growth frame puts a batch of 8 new ideographs on screen, 80×scale batches after a
+/// warm-up of 20, and the frames are grouped by how many glyphs the atlas already held. Steady frames (nothing
+/// new), the pre-warm of a whole text set and the frames showing it are timed too, with the bytes each frame
+/// allocates. In a --scales series a later window's atlas also holds the sets earlier runs pre-warmed. Run under a display (xvfb-run -a -s "-screen 0 1280x720x24"). Args: [growth frames at 1x].
 /// </summary>
 public sealed class GlyphAtlasBenchmark : IBenchmark
 {
-    private const int PerFrame = 8;
+    private const int PerFrame = 8, Bucket = 160, WarmUpFrames = 20, SetSize = 320;
 
     /// <inheritdoc />
     public string Name => "glyphs";
 
     /// <inheritdoc />
-    public void Run(string[] args)
+    public void Run(BenchContext run)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("glyphs: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return;
         }
-        int growth = args.Length > 0 && int.TryParse(args[0], out int g) ? g : 80;
+        int growth = (run.Args.Length > 0 && int.TryParse(run.Args[0], out int g) ? g : 80) * run.Scale;
         BuildSettings.Current = BuildSettings.Parse("{}");
         FontChoice fonts = FontSetup.Resolve(BackendSettings.From(BuildSettings.Current));
         if (fonts.cjk is null)
@@ -35,9 +36,11 @@ public sealed class GlyphAtlasBenchmark : IBenchmark
             return;
         }
         // Ideographs the face has, in code point order, none of them among the ones loaded at start.
+        int wanted = (WarmUpFrames + growth) * PerFrame;
         var pool = new List<int>();
-        for (int cp = 0x4E00; cp < 0x9FA5 && pool.Count < (growth + 60) * PerFrame + 320; cp++)
+        for (int cp = 0x4E00; cp < 0x9FA5 && pool.Count < wanted; cp++)
             if (fonts.cjk.Covers(cp) && "已装备选择你获得了金币".IndexOf((char)cp) < 0) pool.Add(cp);
+        if (pool.Count < wanted) throw new InvalidOperationException($"the face has {pool.Count} ideographs, {wanted} wanted: lower the scale");
 
         var backend = new RaylibBackend(new BackendSettings { frameRateCap = 0, vsync = false, audio = false, resizable = false, title = "glyph benchmark" });
         using var host = new WindowHost(new HostOptions { logToConsole = false }, backend);
@@ -55,72 +58,88 @@ public sealed class GlyphAtlasBenchmark : IBenchmark
             t.text = "Mission " + i + " · 已装备";
             labels[i] = t;
         }
-        for (int i = 0; i < 120; i++) host.RunFrame();
-        double steadyBefore = Steady(host, 120);
+        Console.WriteLine($"  {growth} growth frames of {PerFrame} new ideographs each, {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
+        run.PerOperation("steady frame before", host.RunFrame, 120, 5, "ms");
 
+        // Warm-up of the growth path past tiered compilation: two passes of new glyphs (the first bucket), a pause between.
         int next = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int f = 0; f < WarmUpFrames / 2; f++)
+            {
+                labels[f % labels.Length].text = Chars(pool, next, PerFrame);
+                next += PerFrame;
+                host.RunFrame();
+            }
+            Thread.Sleep(200);
+        }
+
         var buckets = new SortedDictionary<int, List<double>>();
-        var sw = new Stopwatch();
+        var all = new double[growth];
+        long growthBytes = 0;
         for (int f = 0; f < growth; f++)
         {
             int loaded = next;
             labels[f % labels.Length].text = Chars(pool, next, PerFrame);
             next += PerFrame;
-            sw.Restart();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
             host.RunFrame();
-            double ms = sw.Elapsed.TotalMilliseconds;
-            int bucket = loaded / 160 * 160;
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            growthBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            all[f] = ms;
+            int bucket = loaded / Bucket * Bucket;
             if (!buckets.TryGetValue(bucket, out var list)) buckets[bucket] = list = new List<double>();
             list.Add(ms);
         }
-        double steadyAfter = Steady(host, 120);
-
-        Console.WriteLine($"{growth} growth frames of {PerFrame} new ideographs each, {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}");
-        Console.WriteLine($"  {"steady frame before (median)",-46} {steadyBefore,8:F2} ms");
+        Array.Sort(all);
+        run.Report("growth frame, 8 new ideographs: median", all[growth / 2], "ms", growthBytes / (double)growth);
+        run.Report("growth frame, 8 new ideographs: max", all[^1], "ms");
         foreach (var (from, times) in buckets)
         {
             times.Sort();
-            Console.WriteLine($"  {$"new glyphs with {from}-{from + 159} already in: median",-46} {times[times.Count / 2],8:F2} ms   max {times[^1],7:F2} ms   ({times.Count} frames)");
+            run.Report($"new glyphs with {from}-{from + Bucket - 1} already in: median", times[times.Count / 2], "ms");
+            run.Report($"new glyphs with {from}-{from + Bucket - 1} already in: max", times[^1], "ms");
         }
-        Console.WriteLine($"  {"steady frame after (median)",-46} {steadyAfter,8:F2} ms");
-        Console.WriteLine($"  {"glyphs in the atlas / pages",-46} {backend.GlyphsInAtlas,8} / {backend.GlyphAtlasPages}");
+        run.PerOperation("steady frame after", host.RunFrame, 120, 5, "ms");
+        run.Report("glyphs in the atlas", backend.GlyphsInAtlas, "");
+        run.Report("atlas pages", backend.GlyphAtlasPages, "");
 
         // A game's own text set, pre-warmed at start: the frame after it rasterises them all; showing them is free.
-        string set = Chars(pool, next, 320);
+        string set = PrewarmSet(fonts.cjk, pool[^1]);
         FontCache.Prewarm(set);
-        sw.Restart();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
         host.RunFrame();
-        double prewarm = sw.Elapsed.TotalMilliseconds;
-        var shown = new double[40];
+        run.Report($"pre-warm of {SetSize} ideographs (one frame)", Stopwatch.GetElapsedTime(t0).TotalMilliseconds, "ms", GC.GetAllocatedBytesForCurrentThread() - b0);
+        var shown = new double[SetSize / PerFrame];
+        long shownBytes = 0;
         for (int f = 0; f < shown.Length; f++)
         {
             labels[f % labels.Length].text = set.Substring(f * PerFrame, PerFrame);
-            sw.Restart();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
             host.RunFrame();
-            shown[f] = sw.Elapsed.TotalMilliseconds;
+            shown[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            shownBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(shown);
-        Console.WriteLine($"  {"pre-warm of 320 ideographs (one frame)",-46} {prewarm,8:F2} ms");
-        Console.WriteLine($"  {"then showing 8 of them a frame: median",-46} {shown[shown.Length / 2],8:F2} ms   max {shown[^1],7:F2} ms");
-
-        // Managed allocation of steady frames with text on screen.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) host.RunFrame();
-        Console.WriteLine($"  {"bytes allocated per steady frame",-46} {(GC.GetAllocatedBytesForCurrentThread() - before) / 120.0,8:F1}");
+        run.Report("then showing 8 of them a frame: median", shown[shown.Length / 2], "ms", shownBytes / (double)shown.Length);
+        run.Report("then showing 8 of them a frame: max", shown[^1], "ms");
     }
 
-    private static double Steady(WindowHost host, int frames)
+    // The pre-warm list lasts as long as the process, so each run of a --scales series takes a set of its own,
+    // from the top of the block down, far above the growth glyphs (later windows load earlier sets at their start).
+    private static int setsTaken;
+
+    private static string PrewarmSet(FontFile cjk, int growthTop)
     {
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.RunFrame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return times[frames / 2];
+        var sb = new System.Text.StringBuilder(SetSize);
+        int skip = setsTaken++ * SetSize;
+        for (int cp = 0x9FA4; cp > growthTop && sb.Length < SetSize; cp--)
+            if (cjk.Covers(cp) && skip-- <= 0) sb.Append((char)cp);
+        if (sb.Length < SetSize) throw new InvalidOperationException("no ideographs left for the pre-warm set: lower the scale");
+        return sb.ToString();
     }
 
     private static string Chars(List<int> pool, int from, int count)

@@ -8,38 +8,83 @@ using WebRequest = Platform.WebRequest;
 namespace Bench.Web;
 
 /// <summary>
-/// A GET whose server on 127.0.0.1 answers with an endless chunked body, and one whose answer is 50 MB: how the
-/// request ends, how long it took and the peak memory of the process (high-water resident set and the largest
-/// managed heap seen between frames).
+/// A GET whose server on 127.0.0.1 answers with an endless chunked body, and one whose declared answer is 12.5
+/// times the request's size limit (50 MB at the default limit), with the limit at 4 MiB×scale: how long a request
+/// takes to end, the bytes the process allocates for it, the largest managed heap seen between frames above the
+/// one at the start, and the process's resident high-water mark. Each request must end in the size-limit error
+/// and keep nothing.
+/// Args: [both|endless|50mb].
 /// </summary>
 public sealed class EndlessAnswerBenchmark : IBenchmark
 {
+    private const int Rounds = 5;
+
     /// <inheritdoc />
     public string Name => "web-endless-answer";
 
     /// <inheritdoc />
-    public void Run(string[] args)
+    public void Run(BenchContext run)
     {
-        string which = args.Length > 0 ? args[0] : "both";
-        if (which is "both" or "endless") Measure("endless chunked answer", long.MaxValue);
-        if (which is "both" or "50mb") Measure("50 MB answer", 50L << 20);
+        string which = run.Args.Length > 0 ? run.Args[0] : "both";
+        long limit = (long)run.Scale * WebRequest.DefaultMaxResponseBytes;
+        GC.Collect();
+        long rssBefore = ResidentHighWater();
+        if (which is "both" or "endless") Measure(run, "endless chunked answer", long.MaxValue, limit);
+        if (which is "both" or "50mb") Measure(run, "declared 12.5x limit (50 MB at 1x)", limit * 25 / 2, limit);
+        run.Report("process resident high-water before the requests", rssBefore / 1048576.0, "MiB");
+        run.Report("process resident high-water after them", ResidentHighWater() / 1048576.0, "MiB");
     }
 
-    private static void Measure(string label, long bodyBytes)
+    private static void Measure(BenchContext run, string label, long bodyBytes, long limit)
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         using var stop = new CancellationTokenSource();
         Task server = Serve(listener, bodyBytes, stop.Token);
-
-        GC.Collect();
-        long rssBefore = ResidentHighWater();
         using var host = new HeadlessHost(new HostOptions { logToConsole = false });
-        var request = WebRequest.Get($"http://127.0.0.1:{port}/answer");
+        try
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long baseline = Math.Max(GC.GetGCMemoryInfo().HeapSizeBytes, GC.GetTotalMemory(false));
+            long heapPeak = baseline;
+            var times = new double[Rounds];
+            long allocated = 0;
+            // Warm-up past tiered compilation: a request, a pause for the background compiler, another.
+            Request(host, port, limit, ref heapPeak);
+            Thread.Sleep(200);
+            Request(host, port, limit, ref heapPeak);
+            for (int r = 0; r < Rounds; r++)
+            {
+                GC.Collect();
+                // The body is read on pool threads: count what the whole process allocates.
+                long before = GC.GetTotalAllocatedBytes(true);
+                long start = Stopwatch.GetTimestamp();
+                Request(host, port, limit, ref heapPeak);
+                times[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocated += GC.GetTotalAllocatedBytes(true) - before;
+            }
+            Array.Sort(times);
+            run.Report($"{label}: time to end (median)", times[Rounds / 2], "ms", allocated / (double)Rounds);
+            run.Report($"{label}: managed heap peak above the start", (heapPeak - baseline) / 1048576.0, "MiB");
+        }
+        finally
+        {
+            stop.Cancel();
+            listener.Stop();
+            try { server.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        }
+    }
+
+    // One GET pumped by frames until it ends; it must end in the size-limit error with nothing kept.
+    private static void Request(HeadlessHost host, int port, long limit, ref long heapPeak)
+    {
+        using var request = WebRequest.Get($"http://127.0.0.1:{port}/answer");
+        request.maxResponseBytes = limit;
         var wall = Stopwatch.StartNew();
         request.SendWebRequest();
-        long heapPeak = 0;
         // Bounded: two minutes of frames at most, whatever the request does.
         while (!request.isDone && wall.Elapsed < TimeSpan.FromMinutes(2))
         {
@@ -47,11 +92,8 @@ public sealed class EndlessAnswerBenchmark : IBenchmark
             heapPeak = Math.Max(heapPeak, GC.GetGCMemoryInfo().HeapSizeBytes);
             heapPeak = Math.Max(heapPeak, GC.GetTotalMemory(false));
         }
-        stop.Cancel();
-        listener.Stop();
-        try { server.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
-        Console.WriteLine($"{label}: done={request.isDone} result={request.result} error=\"{request.error}\" bytes kept={request.bytes.Length:N0}");
-        Console.WriteLine($"  {wall.Elapsed.TotalSeconds:F1} s; peak managed heap {heapPeak / (1 << 20):N0} MB; resident high-water {ResidentHighWater() / (1 << 20):N0} MB (was {rssBefore / (1 << 20):N0} MB)");
+        if (!request.isDone || request.result != WebResult.DataProcessingError || request.bytes.Length != 0)
+            throw new InvalidOperationException($"done={request.isDone} result={request.result} error=\"{request.error}\" bytes kept={request.bytes.Length:N0}: the limit did not end the answer");
     }
 
     private static async Task Serve(TcpListener listener, long bodyBytes, CancellationToken stop)

@@ -129,6 +129,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private static FontStack LoadFonts(BackendSettings s)
     {
+        GlTextureUpload.Resolve();
         FontChoice choice = FontSetup.Resolve(s);
         foreach (string problem in choice.problems) Log.Warning(problem, "Render");
         return new FontStack(choice.latin, choice.bold, choice.cjk);
@@ -172,8 +173,10 @@ public sealed class RaylibBackend : IPlatformBackend
         return true;
     }
 
+    // Run right after each InitWindow: the window's GL entry points are looked up afresh first.
     private void ReadDriver()
     {
+        Gl.WindowOpened();
         GraphicsDriver = Gl.Describe();
         SoftwareRenderer = IsSoftware(Gl.RendererName());
     }

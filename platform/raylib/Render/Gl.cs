@@ -50,6 +50,17 @@ internal static unsafe class Gl
 
     private static string Text(uint name) => Marshal.PtrToStringUTF8((nint)getString(name)) ?? "";
 
+    /// <summary>
+    /// Forgets the entry points: called for every window opened, since closing one unloads the GL library and
+    /// the addresses found for an earlier window may point nowhere.
+    /// </summary>
+    public static void WindowOpened()
+    {
+        resolved = false;
+        clear = null;
+        getString = null;
+    }
+
     private static void Resolve()
     {
         // Before the window opens raylib has loaded nothing yet: look again next time.

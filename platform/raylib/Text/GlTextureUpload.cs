@@ -12,13 +12,18 @@ internal static unsafe class GlTextureUpload
 {
     private const uint Texture2D = 0x0DE1, RG = 0x8227, UnsignedByte = 0x1401, MaxLevel = 0x813D, UnpackAlignment = 0x0CF5;
 
-    private static readonly delegate* unmanaged<uint, uint, void> bindTexture;
-    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texSubImage2D;
-    private static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
-    private static readonly delegate* unmanaged<uint, int, void> pixelStorei;
+    private static delegate* unmanaged<uint, uint, void> bindTexture;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texSubImage2D;
+    private static delegate* unmanaged<uint, uint, int, void> texParameteri;
+    private static delegate* unmanaged<uint, int, void> pixelStorei;
 
-    static GlTextureUpload()
+    /// <summary>
+    /// Looks the entry points up for the window just opened. Called for every window: closing one unloads the GL
+    /// library, so the addresses found for an earlier window may point nowhere.
+    /// </summary>
+    public static void Resolve()
     {
+        Available = false;
         nint b = Find("glBindTexture"), s = Find("glTexSubImage2D"), p = Find("glTexParameteri"), a = Find("glPixelStorei");
         if (b == 0 || s == 0 || p == 0 || a == 0)
         {
@@ -33,7 +38,7 @@ internal static unsafe class GlTextureUpload
     }
 
     // The entry points raylib's loader resolved for its own context (kept in variables named after them), else
-    // the system GL library's exports. Resolved on first use, which is after the window opened.
+    // the system GL library's exports. Resolved once the window is open.
     private static nint Find(string name)
     {
         if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint raylib)
@@ -48,7 +53,7 @@ internal static unsafe class GlTextureUpload
     }
 
     /// <summary>True when direct uploads can be made.</summary>
-    public static bool Available { get; }
+    public static bool Available { get; private set; }
 
     /// <summary>Keeps sampling to levels 0 to <paramref name="level"/> (the levels written directly).</summary>
     public static void LimitLevels(uint texture, int level)

@@ -6,6 +6,7 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Platform.Tests.Core;
 using Platform.Tests.Render;
+using TestSupport;
 using Xunit;
 
 namespace Platform.Tests.Web;

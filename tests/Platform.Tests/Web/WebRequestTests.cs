@@ -4,6 +4,7 @@ using System.Net;
 using System.Text;
 using Platform.Tests.Core;
 using Platform.Tests.Render;
+using TestSupport;
 using Xunit;
 
 namespace Platform.Tests.Web;
