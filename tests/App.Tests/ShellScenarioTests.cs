@@ -43,6 +43,14 @@ public sealed class ShellScenarioTests
     }
 
     [Fact]
+    public void Cash_given_to_a_fresh_store_buys_a_weapon_in_the_menus_shop_and_the_loadout_takes_it()
+    {
+        var (code, output, _) = Run("menu-shop.scenario");
+        Assert.True(code == 0, output);
+        Assert.Contains("scenario: 8 passed, 0 failed", output);
+    }
+
+    [Fact]
     public void Start_up_with_the_sdk_log_on_writes_its_lines_in_order()
     {
         var (code, output, log) = Run("startup-debug.scenario");
