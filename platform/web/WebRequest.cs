@@ -41,6 +41,8 @@ public sealed class WebRequest : IDisposable
     { Timeout = Timeout.InfiniteTimeSpan };
 
     private static readonly List<WebRequest> inFlight = new();
+    // The host generation the request was sent under; its completion is dropped once another host has started.
+    private int hostGeneration;
     private static readonly Dictionary<string, string> emptyHeaders = new();
 
     private readonly List<KeyValuePair<string, string>> headers = new();
@@ -164,6 +166,7 @@ public sealed class WebRequest : IDisposable
             return operation;
         }
         startedAt = Time.realtimeSinceStartupAsDouble;
+        hostGeneration = MainThread.Generation;
         cts = new CancellationTokenSource();
         lock (inFlight) inFlight.Add(this);
         _ = RunAsync(cts.Token);
@@ -275,7 +278,7 @@ public sealed class WebRequest : IDisposable
         {
             err = Describe(e);
         }
-        MainThread.Post(() => Complete(r, err, code, data, hdrs));
+        MainThread.Post(hostGeneration, () => Complete(r, err, code, data, hdrs));
     }
 
     private static bool IsCredential(string header) =>

@@ -7,6 +7,7 @@ public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> queue = new();
     private static int mainThreadId = Environment.CurrentManagedThreadId;
+    private static int generation;
 
     /// <summary>True on the thread that runs the frame loop.</summary>
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
@@ -16,8 +17,20 @@ public static class MainThread
 
     internal static void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
+    /// <summary>Changes each time a host resets the engine; work begun under one host carries the value it read.</summary>
+    public static int Generation => Volatile.Read(ref generation);
+
+    /// <summary>
+    /// Queues an action for the main thread that runs only if no new host has started since
+    /// <paramref name="forGeneration"/> was read: a request begun under a host that is gone must not complete
+    /// inside the next one (a completion posted after the new host emptied the queue would otherwise land there).
+    /// </summary>
+    public static void Post(int forGeneration, Action action) =>
+        queue.Enqueue(() => { if (forGeneration == Generation) action(); });
+
     internal static void Reset()
     {
+        Interlocked.Increment(ref generation);
         while (queue.TryDequeue(out _)) { }
     }
 

@@ -22,6 +22,31 @@ public class WebRequestTests
     }
 
     [Fact]
+    public void A_request_left_in_flight_by_a_closed_host_never_completes_inside_the_next_one()
+    {
+        var release = new TaskCompletionSource();
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await release.Task;
+            await LoopbackServer.Answer(ctx, "late");
+        });
+        WebRequest old;
+        using (var first = new TestHost())
+        {
+            old = WebRequest.Get(server.Url("slow"));
+            old.SendWebRequest();
+            first.host.RunFrames(2);
+        }
+        using var next = new TestHost();
+        release.SetResult();
+        // The old request's task ends on a worker thread after the new host started; give it the time to post.
+        var waited = Stopwatch.StartNew();
+        while (waited.ElapsedMilliseconds < 1500) { next.host.RunFrame(); Thread.Sleep(10); }
+        Assert.False(old.isDone, "the closed host's request completed inside the new host");
+        Assert.Equal(0, WebRequest.InFlightCount);
+    }
+
+    [Fact]
     public void Get_delivers_text_status_and_headers_on_the_main_thread_between_frames()
     {
         Seen? seen = null;
