@@ -50,12 +50,15 @@ public sealed class GranadeController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        GrenadeExplosionSound.Uninstall();
     }
 
     protected override void Start()
     {
         instance = this;
+        GrenadeExplosionSound.Install();
         int count = Prefs.GetInt(CounterKey);
         WriteStock(count);
         if (count <= 0)

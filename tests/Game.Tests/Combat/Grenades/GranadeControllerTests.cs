@@ -149,7 +149,9 @@ public sealed class GranadeControllerTests
     private sealed class SoundProbe : Behaviour
     {
         public int throws;
+        public int explosions;
         public void TriggerThrowEffectGrenade() => throws++;
+        public void PlayExplosionSoundEffect() => explosions++;
     }
 
     [Fact]
@@ -163,5 +165,25 @@ public sealed class GranadeControllerTests
         var probe = sound.AddComponent<SoundProbe>();
         hand.ThrowGrenadeEffect();
         Assert.Equal(1, probe.throws);
+    }
+
+    [Fact]
+    public void Explosions_in_a_level_with_the_grenade_button_use_the_level_explosion_sound()
+    {
+        using var f = new GrenadeFixture();
+        var sound = new GameObject("GP_SoundManager") { tag = GrenadeSoundHandler.SoundManagerTag };
+        var probe = sound.AddComponent<SoundProbe>();
+        Platform.Fps.Explosion? blast = Platform.Fps.Explosion.Explode(new Platform.Fps.ExplosionInfo { damage = 0f }, new System.Numerics.Vector3(0, 0, 30));
+        Assert.NotNull(blast);
+        Assert.NotNull(Platform.Fps.Explosion.soundOverride);
+        Assert.NotNull(blast!.audioSource);
+        Assert.False(blast.audioSource!.playOnAwake);
+        Assert.NotNull(GameObject.FindWithTag(GrenadeSoundHandler.SoundManagerTag));
+        Assert.Equal(1, probe.explosions);
+
+        EngineObject.Destroy(f.controller.gameObject);
+        f.host.RunFrames(1);
+        Platform.Fps.Explosion.Explode(new Platform.Fps.ExplosionInfo { damage = 0f }, new System.Numerics.Vector3(0, 0, 30));
+        Assert.Equal(1, probe.explosions);
     }
 }
