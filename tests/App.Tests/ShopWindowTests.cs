@@ -23,7 +23,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output)
         {
             string script = Path.Combine(RepoRoot(), "tests", "App.Tests", "Scenarios", "shop.scenario");
             var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script })
+            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script, "--settings", TestSupport.LoopbackSettings.WriteFile(dir) })
                 psi.ArgumentList.Add(arg);
             psi.Environment["DISPLAY"] = x.display;
             using var p = Process.Start(psi)!;

@@ -23,7 +23,7 @@ public sealed class WorldDemoWindowTests(ITestOutputHelper output)
         {
             string script = Path.Combine(RepoRoot(), "tests", "App.Tests", "Scenarios", "world-demo.scenario");
             var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script })
+            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script, "--settings", TestSupport.LoopbackSettings.WriteFile(dir) })
                 psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = x.display;
             using var p = Process.Start(psi)!;
