@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Platform;
 using Xunit;
 using Xunit.Abstractions;
@@ -9,29 +8,11 @@ namespace App.Tests;
 public sealed class MenuStageWindowTests(ITestOutputHelper output)
 {
     [Fact]
-    public async Task The_stage_shows_the_firefight_then_the_barrels_gone_under_cyan_strips()
+    public void The_stage_shows_the_firefight_then_the_barrels_gone_under_cyan_strips()
     {
-        var started = TestSupport.XvfbServer.Start(out string reason);
-        if (started is not { } x)
-        {
-            output.WriteLine($"skipped: {reason}");
-            return;
-        }
-        string dir = Path.Combine(Path.GetTempPath(), "ss-stage-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        if (WindowRun.Scenario(output, "tests/App.Tests/Scenarios/menu-stage.scenario") is not var (dir, stdout)) return;
         try
         {
-            string script = Path.Combine(RepoRoot(), "tests", "App.Tests", "Scenarios", "menu-stage.scenario");
-            var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script, "--settings", TestSupport.LoopbackSettings.WriteFile(dir) })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = x.display;
-            using var p = Process.Start(psi)!;
-            Task<string> err = p.StandardError.ReadToEndAsync();
-            string stdout = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(90_000), "the app did not exit");
-            output.WriteLine(stdout + await err);
-            Assert.True(p.ExitCode == 0, stdout);
 
             Picture firing = Load(Path.Combine(dir, "stage-firing.png")), walking = Load(Path.Combine(dir, "stage-walking.png"));
             static bool Cyan(byte r, byte g, byte b) => r < 150 && g > 190 && b > 190;
@@ -48,8 +29,6 @@ public sealed class MenuStageWindowTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(dir, true);
-            try { x.server.Kill(); x.server.WaitForExit(3000); } catch (InvalidOperationException) { }
-            x.server.Dispose();
         }
     }
 
@@ -89,10 +68,4 @@ public sealed class MenuStageWindowTests(ITestOutputHelper output)
         return new Picture(w, rgba);
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "SectorStrike.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root is not above the test folder");
-    }
 }

@@ -84,44 +84,11 @@ public sealed class ProvingGroundWindowTests(ITestOutputHelper output)
         lock (gate)
         {
             if (run is not null) return run;
-            var started = TestSupport.XvfbServer.Start(out string reason);
-            if (started is not { } x)
-            {
-                output.WriteLine($"skipped: {reason}");
-                return null;
-            }
-            string dir = Path.Combine(Path.GetTempPath(), "ss-proving-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dir);
+            if (WindowRun.Scenario(output, "game/scenes/ProvingGround/provingground-shots.scenario", 120_000) is not var (dir, log)) return null;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } };
-            try
-            {
-                string script = Path.Combine(RepoRoot(), "game", "scenes", "ProvingGround", "provingground-shots.scenario");
-                var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script, "--settings", TestSupport.LoopbackSettings.WriteFile(dir) })
-                    psi.ArgumentList.Add(a);
-                psi.Environment["DISPLAY"] = x.display;
-                using var p = Process.Start(psi)!;
-                Task<string> err = p.StandardError.ReadToEndAsync();
-                string stdout = p.StandardOutput.ReadToEnd();
-                Assert.True(p.WaitForExit(120_000), "the app did not exit");
-                string log = stdout + err.Result;
-                output.WriteLine(log);
-                Assert.True(p.ExitCode == 0, log);
-                run = (dir, log);
-                return run;
-            }
-            finally
-            {
-                try { x.server.Kill(); x.server.WaitForExit(3000); } catch (InvalidOperationException) { }
-                x.server.Dispose();
-            }
+            run = (dir, log);
+            return run;
         }
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "SectorStrike.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root is not above the test folder");
-    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Platform;
 using Xunit;
 using Xunit.Abstractions;
@@ -9,29 +8,11 @@ namespace App.Tests;
 public sealed class ShopWindowTests(ITestOutputHelper output)
 {
     [Fact]
-    public async Task The_shop_shows_a_turning_model_its_bars_and_the_not_enough_cash_dialog()
+    public void The_shop_shows_a_turning_model_its_bars_and_the_not_enough_cash_dialog()
     {
-        var started = TestSupport.XvfbServer.Start(out string reason);
-        if (started is not { } x)
-        {
-            output.WriteLine($"skipped: {reason}");
-            return;
-        }
-        string dir = Path.Combine(Path.GetTempPath(), "ss-shop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        if (WindowRun.Scenario(output, "tests/App.Tests/Scenarios/shop.scenario") is not var (dir, stdout)) return;
         try
         {
-            string script = Path.Combine(RepoRoot(), "tests", "App.Tests", "Scenarios", "shop.scenario");
-            var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script, "--settings", TestSupport.LoopbackSettings.WriteFile(dir) })
-                psi.ArgumentList.Add(arg);
-            psi.Environment["DISPLAY"] = x.display;
-            using var p = Process.Start(psi)!;
-            Task<string> err = p.StandardError.ReadToEndAsync();
-            string stdout = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(90_000), "the app did not exit");
-            output.WriteLine(stdout + await err);
-            Assert.True(p.ExitCode == 0, stdout);
 
             Shot a = Shot.Read(Path.Combine(dir, "shop-a.png")), b = Shot.Read(Path.Combine(dir, "shop-b.png"));
             Shot dialog = Shot.Read(Path.Combine(dir, "shop-dialog.png"));
@@ -54,7 +35,6 @@ public sealed class ShopWindowTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(dir, true);
-            TestSupport.XvfbServer.Stop(x.server);
         }
     }
 
@@ -92,10 +72,4 @@ public sealed class ShopWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "SectorStrike.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root is not above the test folder");
-    }
 }

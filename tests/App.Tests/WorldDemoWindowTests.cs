@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Platform;
 using Xunit;
 using Xunit.Abstractions;
@@ -9,30 +8,11 @@ namespace App.Tests;
 public sealed class WorldDemoWindowTests(ITestOutputHelper output)
 {
     [Fact]
-    public async Task The_demo_shows_the_view_model_the_tracer_and_the_spot_light()
+    public void The_demo_shows_the_view_model_the_tracer_and_the_spot_light()
     {
-        var started = TestSupport.XvfbServer.Start(out string reason);
-        if (started is not { } x)
-        {
-            output.WriteLine($"skipped: {reason}");
-            return;
-        }
-        string dir = Path.Combine(Path.GetTempPath(), "ss-demo-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        if (WindowRun.Scenario(output, "tests/App.Tests/Scenarios/world-demo.scenario") is not var (dir, stdout)) return;
         try
         {
-            string script = Path.Combine(RepoRoot(), "tests", "App.Tests", "Scenarios", "world-demo.scenario");
-            var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "SectorStrike.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", script, "--settings", TestSupport.LoopbackSettings.WriteFile(dir) })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = x.display;
-            using var p = Process.Start(psi)!;
-            Task<string> err = p.StandardError.ReadToEndAsync();
-            string stdout = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(90_000), "the app did not exit");
-            output.WriteLine(stdout + await err);
-            Assert.True(p.ExitCode == 0, stdout);
-
             var (w, h, rgba) = ImageDecoding.Decode(File.ReadAllBytes(Path.Combine(dir, "world-demo.png")));
             Assert.Equal((1280, 720), (w, h));
             int Count(int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
@@ -71,15 +51,7 @@ public sealed class WorldDemoWindowTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(dir, true);
-            try { TestSupport.XvfbServer.Stop(x.server); } catch (InvalidOperationException) { }
-            x.server.Dispose();
         }
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "SectorStrike.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root is not above the test folder");
-    }
 }

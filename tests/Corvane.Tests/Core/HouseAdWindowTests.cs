@@ -31,7 +31,7 @@ public class HouseAdWindowTests(ITestOutputHelper output)
             var backend = new RaylibBackend(new BackendSettings { audio = false, vsync = false, frameRateCap = 0, resizable = false });
             using var host = new WindowHost(new HostOptions { logToConsole = false }, backend);
             Resources.RegisterDocument(StorePref.AdsSettingDataFileName, () => "{}");
-            Prefs.SetString("ADS_LIST", "https://promo.example/game," + server.Url("promo.png"));
+            Prefs.SetString("ADS_LIST", server.Url("game") + "," + server.Url("promo.png"));   // a window may really open its target
             Prefs.SetString("DFT_ADS_HIGHLV_CFG", "true");
             var camera = new GameObject("Main Camera");
             camera.AddComponent<Camera>().backgroundColor = new Color(0.02f, 0.03f, 0.05f);
