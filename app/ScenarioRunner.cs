@@ -145,9 +145,27 @@ internal sealed partial class ScenarioRunner
             case "screenshot":
                 if (!host.TakeScreenshot(a[0])) output.WriteLine($"line {s.line}: screenshot skipped (no window)");
                 break;
+            case "autoplay": Autoplay(s, a.Length > 0 ? Num(a[0]) : DefaultAutoplaySeconds); break;
             case "quit": return false;
         }
         return true;
+    }
+
+    /// <summary>Game seconds an autoplayed mission may take when the script gives no limit.</summary>
+    private const double DefaultAutoplaySeconds = 600;
+
+    /// <summary>Plays the loaded mission through the player's controls until it is won, lost or out of time, and prints its result line.</summary>
+    private void Autoplay(ScenarioStep s, double maxSeconds)
+    {
+        if (Platform.Fps.PlayerInput.instance is null) { Fail(s, $"no player in scene '{SceneManager.GetActiveScene().name}' to autoplay"); return; }
+        var go = new GameObject("Autoplayer");
+        var player = go.AddComponent<Game.Autoplay.MissionAutoplayer>();
+        player.maxSeconds = (float)maxSeconds;
+        // A little beyond the limit: the autoplayer ends itself at it and says so.
+        RunUntil(() => player.isFinished || !player, maxSeconds + 5);
+        if (player.resultLine is string line) output.WriteLine(line);
+        else Fail(s, $"the autoplayer did not finish (scene now '{SceneManager.GetActiveScene().name}')");
+        if (player) GameObject.Destroy(go);
     }
 
     private void Wait(double seconds)
