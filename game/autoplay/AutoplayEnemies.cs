@@ -30,7 +30,6 @@ internal sealed class AutoplayEnemies
 {
     private readonly List<KnownEnemy> known = new(64);
     private readonly HashSet<EnemyHealth> seen = new();
-    private readonly List<Collider> colliders = new(16);
     private double nextRollCall;
 
     /// <summary>Every enemy met so far, dead or alive.</summary>
@@ -39,14 +38,18 @@ internal sealed class AutoplayEnemies
     /// <summary>Enemies of the last roll-call that were new.</summary>
     public int added { get; private set; }
 
-    /// <summary>Walks the scene for enemies not known yet, at most once a second (and now when <paramref name="force"/>).</summary>
-    public void RollCall(bool force = false)
+    /// <summary>
+    /// Walks the scene for enemies not known yet: now when <paramref name="force"/>, else at most once a second
+    /// while the mission waits for more enemies than are known alive (<paramref name="expected"/>; spawners bring
+    /// theirs later). Once every enemy is known it stops, so a running fight allocates nothing for it.
+    /// </summary>
+    public void RollCall(bool force = false, int expected = 0)
     {
         double now = Time.timeAsDouble;
-        if (!force && now < nextRollCall) return;
+        if (!force && (now < nextRollCall || Alive() >= expected)) return;
         nextRollCall = now + 1.0;
         added = 0;
-        // One array of roots a second; the walk itself allocates nothing for enemies already known.
+        // One array of roots; the walk itself allocates nothing for enemies already known.
         GameObject[] roots = SceneManager.GetActiveScene().GetRootGameObjects();
         for (int i = 0; i < roots.Length; i++) Walk(roots[i].transform);
     }
@@ -66,9 +69,7 @@ internal sealed class AutoplayEnemies
     private KnownEnemy Describe(EnemyHealth h)
     {
         var e = new KnownEnemy { health = h };
-        colliders.Clear();
-        foreach (Collider c in h.GetComponentsInChildren<Collider>(true)) colliders.Add(c);
-        foreach (Collider c in colliders)
+        foreach (Collider c in h.GetComponentsInChildren<Collider>(true))
         {
             if (c.CompareTag("Head")) e.head ??= c;
             else if (c.CompareTag("HitBox")) e.torso ??= c;

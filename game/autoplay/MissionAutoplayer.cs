@@ -19,8 +19,8 @@ public enum AutoplayResult { Running, Won, Lost, Timeout }
 /// range, reloading when the fight pauses), then the objectives in order, then hunt the enemies left (walking the
 /// navigation mesh towards the nearest, which wakes sleeping groups on the way). It stops when the mission-complete
 /// or mission-failed screen shows, or after <see cref="maxSeconds"/>, and logs one result line. Runs on game time,
-/// so it plays the same headless and in the window; allocates nothing per frame once running (the roll-call of
-/// enemies walks the scene once a second and takes one array of roots).
+/// so it plays the same headless and in the window; allocates nothing per frame once every enemy is known (while
+/// spawners still owe enemies, the roll-call walks the scene once a second and takes one array of roots).
 /// </summary>
 public sealed class MissionAutoplayer : Behaviour
 {
@@ -156,7 +156,7 @@ public sealed class MissionAutoplayer : Behaviour
             return;
         }
 
-        enemies.RollCall();
+        enemies.RollCall(expected: objectives.RemainingEnemies);
         CountKills();
         Vector3 feet = body!.position, eyePos = eye!.position;
         target = enemies.Look(eyePos, SightRange, target);
