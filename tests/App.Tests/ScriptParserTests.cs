@@ -37,6 +37,9 @@ public sealed class ScriptParserTests
     [InlineData("click \"\"", "'click' needs a non-empty name")]
     [InlineData("set-text K \"open", "unclosed quote")]
     [InlineData("Wait 1", "unknown command 'Wait'")]
+    [InlineData("autoplay soon", "'soon' is not a number of seconds from 0 to 3600")]
+    [InlineData("autoplay 3601", "'3601' is not a number of seconds")]
+    [InlineData("autoplay 60 120", "'autoplay' takes 0 to 1 argument(s), got 2")]
     public void A_bad_line_is_refused_with_what_is_wrong_and_the_line(string line, string problem)
     {
         var e = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse("start\n" + line + "\nquit\n"));
@@ -49,6 +52,7 @@ public sealed class ScriptParserTests
     [InlineData("wait 0.0166", "wait", "0.0166")]
     [InlineData("until-scene MainMenu 3600", "until-scene", "MainMenu|3600")]
     [InlineData("frames 216000", "frames", "216000")]
+    [InlineData("autoplay 3600", "autoplay", "3600")]
     [InlineData("key space down", "key", "space|down")]
     [InlineData("key Mouse0 up", "key", "Mouse0|up")]
     [InlineData("key 27 down", "key", "27|down")]
