@@ -80,6 +80,9 @@ public sealed class MissionAutoplayer : Behaviour
     /// <summary>The mission played (1..10; 0 outside an environment scene).</summary>
     public int mission { get; private set; }
 
+    /// <summary>True while an enemy is in sight (the autoplayer aims and fires at it).</summary>
+    public bool isFighting => target is not null;
+
     /// <summary>The enemies the autoplayer knows of.</summary>
     internal List<KnownEnemy> knownEnemies => enemies.all;
 
