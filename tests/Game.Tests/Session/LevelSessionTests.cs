@@ -314,4 +314,46 @@ public sealed class LevelSessionTests
         f.host.RunFrame();
         Assert.Equal("12 m", label.text);
     }
+
+    [Fact]
+    public void Introduction_crosshair_and_enemy_animation_switches()
+    {
+        using var f = new SessionFixture();
+        var intro = new GameObject("intro");
+        LevelOneManager one = intro.AddComponent<LevelOneManager>();
+        GameObject[] hidden = [new("grenade"), new("UI"), new("player"), new("targets")];
+        (one.grenade, one.UI, one.player, one.targets) = (hidden[0], hidden[1], hidden[2], hidden[3]);
+        one.PathAnimator = new GameObject("PathAnimator");
+        one.PathAnimator.SetActive(false);
+        var controller = new AnimatorController("jack");
+        controller.AddParameter("Idle1", AnimatorControllerParameterType.Trigger);
+        one.jack = new GameObject("jack");
+        one.jack.AddComponent<Animator>().runtimeAnimatorController = controller;
+        f.host.RunFrame();
+        Assert.All(hidden, h => Assert.False(h.activeSelf));
+        one.TriggerIdleAnimation();
+        Assert.True(one.jack.GetComponent<Animator>()!.GetBool("Idle1"));
+        one.SwitchToFirstPerson();
+        Assert.True(one.PathAnimator.activeSelf);
+
+        var cross = new GameObject("crossHair3d");
+        MeshRenderer r = cross.AddComponent<MeshRenderer>();
+        f.session.episode.crossHair = cross;
+        Assert.Same(f.session.episode, EpisodeOneManagerScript.instance);
+        f.session.episode.DisbleCrossHair();
+        Assert.False(r.enabled);
+        f.session.episode.EnableCrossHair();
+        Assert.True(r.enabled);
+
+        // Enemy animators live under the layouts.
+        Animator enemy = new GameObject("enemy").AddComponent<Animator>();
+        enemy.transform.SetParent(f.placement.transform.GetChild(0), false);
+        f.level.StopEnemyAnimationScript(false);
+        Assert.False(enemy.enabled);
+        f.level.StartEnemyAnim();
+        f.host.RunFor(1.9);
+        Assert.False(enemy.enabled);
+        f.host.RunFor(0.2);
+        Assert.True(enemy.enabled);
+    }
 }
