@@ -198,6 +198,9 @@ public sealed class LevelSessionTests
         int[] enemies = [1, 2, 3, 4, 15, 6, 7, 8, 9, 10];
         using var f = new SessionFixture(env: 2, mission: 4, enemies: enemies);
         LevelManagerScript before = f.level;
+        f.level.TriggerAds(3);
+        ConsoliAds ads = ConsoliAds.Instance;
+        Assert.Equal("ConsoliAds", ads.gameObject.name);
         f.level.BtnNextLevel();
         Assert.True(f.level.loadingScreen!.activeSelf);
         Assert.True(f.host.RunUntil(() => LevelManagerScript.instance is { } l && !ReferenceEquals(l, before) && f.placement.remainingEnemy == 15, 5));
@@ -206,6 +209,9 @@ public sealed class LevelSessionTests
         Assert.Equal(5, UserStatsHolder.Instance!.selectedLevelID);
         for (int i = 0; i < 10; i++) Assert.Equal(i == 4, f.placement.transform.GetChild(i).gameObject.activeSelf);
         Assert.Equal(4f, f.player.root.transform.position.X, 3);
+        // The gateway outlives the reload.
+        Assert.True(ads);
+        Assert.Same(ads, ConsoliAds.Instance);
     }
 
     [Fact]
