@@ -26,6 +26,7 @@ public sealed class EnemyController : Behaviour
     {
         if (isOnce) return;
         isOnce = true;
+        Enemy?.GetComponent<Game.Scenes.HumanoidLod>()?.ShowFull();
         if (EnemyMesh is not null) MeshExploder.instance.Explode(EnemyMesh);
         Log.Info("Enemy Exploded!", "Enemies");
         if (Weapon is not null && Weapon.GetComponent<BoxCollider>() is { } box) box.enabled = true;
@@ -33,6 +34,8 @@ public sealed class EnemyController : Behaviour
         {
             if (enemyWeapon.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
             enemyWeapon.transform.SetParent(null, true);
+            // The burst hid every mesh under the body, the held gun's too: the dropped gun shows again.
+            MeshExploder.instance.Restore(enemyWeapon);
             DestroyEnemyWeapon();
         }
         if (Enemy is not null) ChangeLayers(Enemy, 0);

@@ -24,6 +24,8 @@ public sealed class RoboticBossWrapper : Behaviour
     public bool isDie;
     /// <summary>Steps the dissolve has taken.</summary>
     public int dissolveSteps;
+    /// <summary>Seconds from the death to the dissolve (the death clip's length), or a negative number to wait for <see cref="StartDissolving"/>.</summary>
+    public float dissolveAfter = -1f;
 
     private static readonly int dieId = Animator.StringToHash("Die");
     private static readonly WaitForSeconds step = new(0.01f);
@@ -40,7 +42,14 @@ public sealed class RoboticBossWrapper : Behaviour
     /// <summary>Once the health is gone: collider off, animator on, "Die" once.</summary>
     protected override void Update()
     {
-        if (isOnce || enemyHealthScript is null || enemyHealthScript.health > 0f) return;
+        if (isOnce)
+        {
+            if (dissolveAfter < 0f || dissolving is not null || dissolveSteps > 0) return;
+            dissolveAfter -= Time.deltaTime;
+            if (dissolveAfter <= 0f) { dissolveAfter = 0f; StartDissolving(); }
+            return;
+        }
+        if (enemyHealthScript is null || enemyHealthScript.health > 0f) return;
         isOnce = true;
         if (capsuleCol is not null) capsuleCol.enabled = false;
         Animator? a = GetComponent<Animator>();
