@@ -21,7 +21,7 @@ internal sealed class EnemyArena : IDisposable
     public readonly List<string> logs = new();
     private readonly Action<string, string, LogKind> listen;
 
-    public EnemyArena(int seed = 5, Vector3? playerAt = null, bool templates = true)
+    public EnemyArena(int seed = 5, Vector3? playerAt = null, bool templates = true, Action? geometry = null)
     {
         host = new HeadlessHost(new HostOptions { logToConsole = false, seed = seed });
         listen = (text, _, _) => logs.Add(text);
@@ -31,6 +31,8 @@ internal sealed class EnemyArena : IDisposable
         var floor = new GameObject("floor");
         floor.transform.position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(120, 1, 120);
+        geometry?.Invoke();
+        Physics.SyncTransforms();
         NavMesh.Bake();
         player = FpsPlayer.Create(new FpsPlayerOptions { position = playerAt ?? Vector3.Zero });
         var pm = new GameObject("LevelPlacementManager") { tag = LevelPlacementManager.Tag };
