@@ -23,6 +23,9 @@ public sealed class FloatingTextController : Behaviour
     /// <summary>How many popups can show at once.</summary>
     public int poolSize = 8;
 
+    /// <summary>The popup shown last.</summary>
+    public FloatingText? lastShown;
+
     private FloatingText[] pool = [];
     private int next;
     private static string[]? numbers;
@@ -55,7 +58,8 @@ public sealed class FloatingTextController : Behaviour
         pool = new FloatingText[Math.Max(1, poolSize)];
         for (int i = 0; i < pool.Length; i++)
         {
-            FloatingText p = Instantiate(popupText, canvas.transform);
+            // Copied as an object tree: the template sits under the canvas, not at a root.
+            FloatingText p = Instantiate(popupText.gameObject, canvas.transform).GetComponent<FloatingText>()!;
             p.gameObject.name = "floatingText";
             p.gameObject.SetActive(false);
             pool[i] = p;
@@ -88,6 +92,7 @@ public sealed class FloatingTextController : Behaviour
         }
         p.gameObject.SetActive(true);
         p.SetText(text);
+        lastShown = p;
     }
 }
 
@@ -106,8 +111,7 @@ public sealed class FloatingText : Behaviour
     /// <summary>Takes the text and how long the clip plays.</summary>
     protected override void OnEnable()
     {
-        animator ??= GetComponentInChildren<Animator>(true);
-        damageText = animator is not null ? animator.GetComponent<Text>() : GetComponentInChildren<Text>(true);
+        TakeText();
         float clip = animator is not null ? animator.GetCurrentAnimatorStateInfo(0).length : 0f;
         left = clip > 0f ? clip : fallbackSeconds;
     }
@@ -115,7 +119,14 @@ public sealed class FloatingText : Behaviour
     /// <summary>Puts the text on the popup.</summary>
     public void SetText(string text)
     {
+        if (damageText is null) TakeText();
         if (damageText is not null) damageText.text = text;
+    }
+
+    private void TakeText()
+    {
+        animator ??= GetComponentInChildren<Animator>(true);
+        damageText = animator is not null ? animator.GetComponent<Text>() : GetComponentInChildren<Text>(true);
     }
 
     /// <summary>Hides the popup once its time is up (it goes back to the pool).</summary>

@@ -24,7 +24,7 @@ internal sealed class EnemyArena : IDisposable
     public EnemyArena(int seed = 5, Vector3? playerAt = null, bool templates = true, Action? geometry = null)
     {
         host = new HeadlessHost(new HostOptions { logToConsole = false, seed = seed });
-        listen = (text, _, _) => logs.Add(text);
+        listen = (text, stack, _) => logs.Add(stack.Length > 0 ? text + stack : text);
         Log.MessageReceived += listen;
         GameSounds.Register();
         GameRandom.Seed(seed);
