@@ -18,8 +18,39 @@ public static class KitEnemies
     /// <summary>Name of the health bar's holder above the head.</summary>
     public const string HealthCanvasName = "healthCanvas";
 
-    /// <summary>Builds an inactive kit enemy of a kind in a body material.</summary>
+    /// <summary>Builds an inactive kit enemy of a kind in a body material, with the gun drop, health bar and the game's death steps.</summary>
     public static GameObject Build(EnemyKind kind, Material? body, float health, string weaponId = "assaultRifle")
+    {
+        GameObject root = Body(kind, body, health, weaponId);
+        Transform model = root.transform.GetChild(0);
+        float s = Characters.FrameOf(CharacterOf(kind)).size;
+        Transform? weaponModel = ProvingArsenal.FindDeep(root.transform, HumanoidParts.Weapon);
+        if (weaponModel is not null)
+        {
+            var drop = root.AddComponent<EnemyController>();
+            weaponModel.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+            var box = weaponModel.gameObject.AddComponent<BoxCollider>();
+            box.size = new Vector3(0.08f, 0.2f, 0.7f) * s;
+            box.enabled = false;          // held guns take no hits; the dropped one lands on the floor
+            drop.enemyWeapon = weaponModel.gameObject;
+            drop.Weapon = weaponModel.gameObject;
+            drop.Enemy = model.gameObject;
+            drop.EnemyMesh = model.gameObject;
+        }
+        HealthBar(root.transform, s);
+        KitEnemyDeath.Attach(root.GetComponent<EnemyHealth>()!, root.GetComponent<TacticalAI>()!, root.GetComponentInChildren<EnemyGun>(true));
+        return root;
+    }
+
+    /// <summary>The model kind of an enemy kind.</summary>
+    public static CharacterKind CharacterOf(EnemyKind kind) =>
+        kind switch { EnemyKind.HeavyBoss => CharacterKind.HeavyBoss, EnemyKind.RobotBoss => CharacterKind.RobotBoss, _ => CharacterKind.Goon };
+
+    /// <summary>
+    /// The inactive kit body alone: agent, hit boxes (a head hit scaled by <paramref name="headMultiplier"/>), gun,
+    /// health, brain, locomotion and detail levels; no death steps of the game.
+    /// </summary>
+    public static GameObject Body(EnemyKind kind, Material? body, float health, string weaponId = "assaultRifle", float headMultiplier = 1f)
     {
         GameObject root = kind switch
         {
@@ -29,8 +60,7 @@ public static class KitEnemies
         };
         root.SetActive(false);
         root.name = kind.ToString();
-        CharacterKind ck = kind switch { EnemyKind.HeavyBoss => CharacterKind.HeavyBoss, EnemyKind.RobotBoss => CharacterKind.RobotBoss, _ => CharacterKind.Goon };
-        float s = Characters.FrameOf(ck).size;
+        float s = Characters.FrameOf(CharacterOf(kind)).size;
 
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = 0.4f * s;
@@ -50,7 +80,8 @@ public static class KitEnemies
         head.transform.SetParent(model, false);
         head.transform.localPosition = new Vector3(0f, 0.68f * s, 0f);
         head.AddComponent<SphereCollider>().radius = 0.17f * s;
-        head.AddComponent<HitBox>();          // a headshot's worth (100) is set by the bullet, not multiplied here
+        // In a mission a headshot's worth (100) is set by the bullet, so the head scales nothing there.
+        head.AddComponent<HitBox>().damageMultiplier = headMultiplier;
         head.AddComponent<SurfaceIdentifier>().surface = kind == EnemyKind.RobotBoss ? SurfaceType.Metal : SurfaceType.Flesh;
 
         var gunObject = new GameObject("gun");
@@ -77,22 +108,6 @@ public static class KitEnemies
         ai.animator = root.GetComponent<Animator>();
         root.AddComponent<HumanoidLocomotion>();
         root.AddComponent<HumanoidLod>().height = 1.85f * s;
-
-        Transform? weaponModel = ProvingArsenal.FindDeep(root.transform, HumanoidParts.Weapon);
-        if (weaponModel is not null)
-        {
-            var drop = root.AddComponent<EnemyController>();
-            weaponModel.gameObject.AddComponent<Rigidbody>().isKinematic = true;
-            var box = weaponModel.gameObject.AddComponent<BoxCollider>();
-            box.size = new Vector3(0.08f, 0.2f, 0.7f) * s;
-            box.enabled = false;          // held guns take no hits; the dropped one lands on the floor
-            drop.enemyWeapon = weaponModel.gameObject;
-            drop.Weapon = weaponModel.gameObject;
-            drop.Enemy = model.gameObject;
-            drop.EnemyMesh = model.gameObject;
-        }
-        HealthBar(root.transform, s);
-        KitEnemyDeath.Attach(hp, ai, gun);
         return root;
     }
 
