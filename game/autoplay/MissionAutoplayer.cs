@@ -133,7 +133,7 @@ public sealed class MissionAutoplayer : Behaviour
     private void OnBulletHit(ref BulletHit hit)
     {
         Collider? c = hit.collider;
-        if (c is not null && (c.CompareTag("Head") || c.CompareTag("HitBox"))) hitPending = true;
+        if (c is not null && (c.CompareTag("Head") || c.CompareTag("HitBox") || c.GetComponentInParent<Game.Enemies.ScriptedEnemy>() is not null)) hitPending = true;
     }
 
     // Pellets strike before the shot is announced: a shot counts as a hit when any of its pellets struck an enemy.
@@ -239,6 +239,12 @@ public sealed class MissionAutoplayer : Behaviour
             hasExploreGoal = false;
             return walker.Steer(feet, e.feet, 1.5f);
         }
+        // A sleeping group wakes when the player walks into its zone.
+        if (enemies.NearestZone(feet, out Vector3 zone))
+        {
+            hasExploreGoal = false;
+            return walker.Steer(feet, zone, 0.3f);
+        }
         return Explore(feet, now);
     }
 
@@ -275,13 +281,7 @@ public sealed class MissionAutoplayer : Behaviour
         return bestD < float.MaxValue;
     }
 
-    private void CountKills()
-    {
-        int dead = 0;
-        List<KnownEnemy> all = enemies.all;
-        for (int i = 0; i < all.Count; i++) if (!all[i].alive) dead++;
-        kills = dead;
-    }
+    private void CountKills() => kills = enemies.Dead();
 
     private void ThrowGrenadeIntoGroup(float dist, double now)
     {

@@ -104,7 +104,8 @@ public sealed class AutoplayProvingGroundTests : IDisposable
     public void A_running_fight_allocates_nothing_per_frame()
     {
         MissionAutoplayer player = StartAutoplayer(600f);
-        host.RunFor(8f);
+        // Twelve seconds in, every pool of the fight has grown to size and the bosses still stand.
+        host.RunFor(12f);
         Thread.Sleep(300);
         host.RunFor(2f);
         int shotsBefore = player.shots;
