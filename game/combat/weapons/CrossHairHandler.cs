@@ -14,7 +14,8 @@ public sealed class CrossHairHandler : Behaviour
     /// <summary>Kept with the handler.</summary>
     public Texture2D? onEnemyCrossHair;
 
-    protected override void Awake() => SetWeaponOffCrossHair(0);
+    // At start rather than on waking: the HUD hands over the crosshair object after the player is built.
+    protected override void Start() => SetWeaponOffCrossHair(0);
 
     /// <summary>Puts the idle crosshair of a weapon id on the crosshair's material.</summary>
     public void SetWeaponOffCrossHair(int weaponID)

@@ -75,6 +75,8 @@ public sealed class MissionPlayer
         SwtichingWeaponsScript switching = root.AddComponent<SwtichingWeaponsScript>();
         Array.Copy(GameWeapons.ShopIds, switching.weaponsID, GameWeapons.ShopIds.Length);
         Array.Copy(GameWeapons.ShopIds, switching.weaponNameArray, GameWeapons.ShopIds.Length);
+        for (int i = 0; i < switching.weaponsID.Length; i++)
+            switching.weaponIconArray[i] = HudSprites.WeaponIcon(GameWeapons.ModelOf(switching.weaponsID[i]));
         switching.weaponsDirectory = input;
         switching.player = rig.events;
 
@@ -83,6 +85,7 @@ public sealed class MissionPlayer
         sniper.fpsCamera = rig.view;
         sniper.m_Camera = rig.camera;
         CrossHairHandler crossHair = root.AddComponent<CrossHairHandler>();
+        crossHair.idleCrossHair = CrossHairTextures(switching.weaponsID);
 
         var bob = new GameObject("Headbobber");
         bob.transform.SetParent(root.transform, false);
@@ -145,6 +148,25 @@ public sealed class MissionPlayer
             int rounds = GameWeapons.Find(weapon)?.info.magazine ?? 0;
             inventory.AddCap(new ItemType { name = item, weaponName = weapon, rounds = rounds }, 1);
         }
+    }
+
+    /// <summary>The idle crosshair of each weapon: a dot for the knife, the spread ring for shotguns, the sniper's
+    /// scope, the usual ticks otherwise.</summary>
+    public static Texture2D?[] CrossHairTextures(string[] weaponNames)
+    {
+        var textures = new Texture2D?[weaponNames.Length];
+        for (int i = 0; i < weaponNames.Length; i++)
+        {
+            string sprite = weaponNames[i] switch
+            {
+                GameWeapons.Knife or GameWeapons.GrenadeLauncher => HudSprites.CrosshairDot,
+                GameWeapons.Shotgun or GameWeapons.AutoShotgun => HudSprites.CrosshairShotgun,
+                GameWeapons.Sniper => HudSprites.CrosshairSniper,
+                _ => HudSprites.Crosshair,
+            };
+            textures[i] = HudSprites.Get(sprite).texture;
+        }
+        return textures;
     }
 
     private static Transform? FindDeep(Transform t, string name)

@@ -40,6 +40,31 @@ public sealed class PlayerPartsTests
     }
 
     [Fact]
+    public void The_crosshair_takes_the_first_weapons_texture_at_start_and_the_icon_follows_next()
+    {
+        MeshRenderer renderer = null!;
+        Image icon = null!;
+        using var f = new WeaponsFixture(beforeStart: fx =>
+        {
+            var cross = new GameObject("crossHair");
+            renderer = cross.AddComponent<MeshRenderer>();
+            renderer.material = new Material();
+            icon = new GameObject("weaponIcon").AddComponent<Image>();
+            fx.player.crossHairHandler.crossHair = cross;
+            fx.switching.weaponIcon = icon;
+        });
+        Texture2D?[] textures = f.player.crossHairHandler.idleCrossHair;
+        Assert.Same(Game.Assets.HudSprites.Get(Game.Assets.HudSprites.CrosshairDot).texture, renderer.material.mainTexture);
+        f.player.crossHairHandler.SetWeaponOffCrossHair(2);
+        Assert.Same(Game.Assets.HudSprites.Get(Game.Assets.HudSprites.CrosshairShotgun).texture, renderer.material.mainTexture);
+        Assert.Same(textures[2], renderer.material.mainTexture);
+
+        Assert.Same(f.switching.weaponIconArray[1], icon.sprite);
+        f.switching.NWeapon();
+        Assert.Same(Game.Assets.HudSprites.WeaponIcon("shotgun"), icon.sprite);
+    }
+
+    [Fact]
     public void The_starting_items_are_the_rifle_and_the_pistol_given_with_id_0()
     {
         using var f = new WeaponsFixture();
