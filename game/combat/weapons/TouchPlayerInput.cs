@@ -79,5 +79,17 @@ public class TouchPlayerInput : PlayerInput
         base.OnGrenadeKey();
     }
 
+    // The desktop's weapon keys press the next and previous buttons, so they keep to the bought weapons.
+    protected override void OnWeaponScroll(int direction)
+    {
+        if (GetComponent<SwtichingWeaponsScript>() is SwtichingWeaponsScript switching)
+        {
+            if (direction > 0) switching.NWeapon();
+            else if (direction < 0) switching.PWeapon();
+            return;
+        }
+        base.OnWeaponScroll(direction);
+    }
+
     private GrenadeThrowSequence? ResolveThrow() => grenadeThrow ??= GetComponent<GrenadeThrowSequence>();
 }

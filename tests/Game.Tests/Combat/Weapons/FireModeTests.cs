@@ -117,6 +117,23 @@ public sealed class FireModeTests
     }
 
     [Fact]
+    public void The_desktop_weapon_keys_step_through_the_bought_weapons_only()
+    {
+        using var f = new WeaponsFixture();
+        foreach ((KeyCode key, int id, string weapon) in new[]
+        {
+            (KeyCode.E, 2, GameWeapons.Shotgun), (KeyCode.E, 7, GameWeapons.Shotgun), (KeyCode.Q, 0, GameWeapons.Knife),
+        })
+        {
+            Input.FeedKey(key, true);
+            f.host.RunFrames(1);
+            Input.FeedKey(key, false);
+            f.host.RunFrames(1);
+            Assert.Equal((id, weapon), (f.switching.wID, f.weapon));
+        }
+    }
+
+    [Fact]
     public void The_scope_follows_the_slider_within_its_limits_only_while_zoomed()
     {
         using var f = new WeaponsFixture();
