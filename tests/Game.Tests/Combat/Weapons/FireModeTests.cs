@@ -93,6 +93,7 @@ public sealed class FireModeTests
     {
         using var f = new WeaponsFixture();
         TouchPlayerInput input = f.input;
+        f.level.SwitchToTapFire();
         Assert.Same(input, TouchPlayerInput.instance);
         Assert.Same(f.level, input.levelManagerScript);
         input.ISFireStart();

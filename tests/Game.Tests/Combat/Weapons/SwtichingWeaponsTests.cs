@@ -16,10 +16,11 @@ public sealed class SwtichingWeaponsTests
         Assert.True(f.autoFire.activeSelf);
         Assert.Equal(0, f.switching.modeRuntimeChange);
         Assert.Equal(1, Prefs.GetInt("isAutoFire"));
+        Assert.True(f.level.isAutoFiring);
         Assert.Equal(("2Pistol", "3Shotgun"), (f.switching.equipWeapon1_Name, f.switching.equipWeapon2_Name));
         Assert.Equal(0.02f, Time.fixedDeltaTime);
         Assert.Equal(GameWeapons.ShopIds, f.switching.weaponsID);
-        Assert.DoesNotContain(f.logs, l => l.kind is LogKind.Warning or LogKind.Error);
+        Assert.Empty(f.complaints);
     }
 
     public static TheoryData<string, int, int, bool> StartModes() => new()
@@ -39,6 +40,7 @@ public sealed class SwtichingWeaponsTests
         Assert.Equal(expected, f.switching.modeRuntimeChange);
         Assert.Equal(logged, f.Logged("Mode is change Runtime"));
         Assert.Equal(storedAuto, Prefs.GetInt("isAutoFire"));
+        Assert.Equal(storedAuto == 1 && expected == 0, f.level.isAutoFiring);
         Assert.Equal(start, f.weapon);
     }
 
@@ -79,12 +81,15 @@ public sealed class SwtichingWeaponsTests
             using var f = new WeaponsFixture(() => Prefs.SetString(slot == 1 ? "weaponOne" : "weaponTwo", slotWeapon));
             f.focus.SetActive(focusBefore);
             f.autoFire.SetActive(autoBefore);
+            f.level.isZoom = true;
             if (slot == 1) f.switching.BtnOnWeapon1EquipClick();
             else f.switching.BtnOnWeapon2EquipClick();
             Assert.Equal(slotWeapon, f.weapon);
             Assert.Equal(focusAfter, f.focus.activeSelf);
             Assert.Equal(autoAfter, f.autoFire.activeSelf);
             Assert.Equal(1, f.switching.wID);
+            Assert.Equal(slotWeapon != GameWeapons.Gatling, f.level.isZoom);
+            Assert.Equal(slotWeapon != GameWeapons.Sniper, f.level.isAutoFiring);
         }
     }
 

@@ -30,8 +30,17 @@ internal sealed class WeaponsFixture : IDisposable
         var floor = new GameObject("floor");
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        // The level manager's own widgets, so that it starts without complaints.
         var lm = new GameObject("LevelManager") { tag = LevelManagerScript.Tag };
+        lm.SetActive(false);
         level = lm.AddComponent<LevelManagerScript>();
+        level.btnFire = new GameObject("btnFire");
+        level.btnAutoFireImage = new GameObject("btnAutoFireImage").AddComponent<Image>();
+        level.toggleCheckMark = new GameObject("toggleCheckMark");
+        level.pauseSoundToggle = new GameObject("pauseSoundToggle").AddComponent<Toggle>();
+        level.equipName = new GameObject("equipName").AddComponent<Text>();
+        for (int i = 0; i < level.btnSensivity.Length; i++) level.btnSensivity[i] = new GameObject("btnSensivity").AddComponent<Image>();
+        lm.SetActive(true);
 
         player = MissionPlayer.Create(Vector3.Zero, 0f);
         focus = new GameObject("btnFocus");
@@ -48,6 +57,10 @@ internal sealed class WeaponsFixture : IDisposable
     public SwtichingWeaponsScript switching => player.switching;
     public string weapon => player.rig.events.currentWeaponName;
     public TouchPlayerInput input => player.input;
+
+    /// <summary>Warnings and errors, but for the level manager's own fire-mode lines (written at error level).</summary>
+    public List<(LogKind kind, string text)> complaints =>
+        logs.FindAll(l => l.kind is LogKind.Warning or LogKind.Error && l.text is not ("AUTOFIRE MODE" or "TAP FIRE MODE"));
 
     public bool Logged(string text) => logs.Exists(l => l.text == text);
 
