@@ -321,7 +321,10 @@ public sealed class BombIconHolderScript : Behaviour
     public int SelectedLevel;
 
     /// <inheritdoc />
-    protected override void Start()
+    protected override void Start() => ShowIcons();
+
+    /// <summary>Shows the icons of the selected level's bombs: both for two, icon 1 for one, none otherwise.</summary>
+    public void ShowIcons()
     {
         mainMenuData ??= GameObject.FindWithTag(UserStatsHolder.Tag)?.GetComponent<UserStatsHolder>();
         int id = mainMenuData is not null && mainMenuData.selectedLevelID > 0 ? mainMenuData.selectedLevelID : 1;

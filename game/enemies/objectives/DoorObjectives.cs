@@ -95,6 +95,9 @@ public sealed class DoorOpeningScript : Behaviour
     {
         if (progressionDone) return;
         Log.Info("exit");
+        // The routines would each take one more thousandth before seeing the exit; ending them now keeps the
+        // refilled bar full, so the next visit drains from full.
+        running = 0;
         drained = 0;
         if (progressBar is not null) progressBar.fillAmount = 1f;
         isPlayerExit = true;
@@ -113,11 +116,6 @@ public sealed class DoorOpeningScript : Behaviour
                 OpenDoor();
                 running = 0;
                 return;
-            }
-            if (isPlayerExit)
-            {
-                due[i] = due[--running];
-                continue;
             }
             due[i] += DrainWait;
             i++;

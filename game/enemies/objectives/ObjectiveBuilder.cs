@@ -253,7 +253,11 @@ public static class ObjectiveBuilder
         }
 
         int level = Math.Clamp(root.GetSiblingIndex(), 0, 9);
-        if (hud.bombIconHolder is { } holder) holder.bombPlantationInLevel[level] = Math.Min(data.spots.Length, 2);
+        if (hud.bombIconHolder is { } holder)
+        {
+            holder.bombPlantationInLevel[level] = Math.Min(data.spots.Length, 2);
+            holder.ShowIcons();     // also right when the panels have already started
+        }
 
         for (int i = 0; i < data.spots.Length; i++)
         {
