@@ -131,8 +131,12 @@ public sealed class BombTests
         GameObject[] icons = f.hud.bombIcons;
         Assert.False(icons[0].activeSelf);
         Assert.True(icons[1].activeSelf);
+        var enemies = new GameObject("enemiesOnPlant");
+        enemies.SetActive(false);
+        Spot(f, 0).enemiesOnBombPlant = enemies;
         f.Teleport(SpotA);
         HoldUntilPlanted(f, 0);
+        Assert.True(enemies.activeSelf, "the plant wakes its enemies");
         Assert.True(f.Find("bombTriggerObject")!.activeSelf);
         Assert.False(icons[1].activeSelf);
         Assert.Equal(0, f.handler.bombCounter);
