@@ -388,11 +388,22 @@ public static class ObjectiveBuilder
         script.pickKeySprite = ObjectiveSprites.KeyCollected;
     }
 
+    private static readonly Material?[] softLights = new Material?[3];
+
+    // A see-through, unlit column in the environment's lamp colour (shared per environment).
+    private static Material SoftLight(KitEnvironment env) => softLights[(int)env] ??= new Material
+    {
+        name = "waypointColumn " + env,
+        color = KitPalette.LightOf(env).WithAlpha(0.22f),
+        transparent = true,
+        unlit = true,
+    };
+
     private static GameObject BuildWaypoint(Transform root, int i, Vector3 at, KitEnvironment env)
     {
         GameObject marker = Child(root, $"waypoint{i}", at);
         Color c = KitPalette.LightOf(env);
-        Shape(marker.transform, "column", PrimitiveType.Cylinder, new Vector3(0f, 2f, 0f), new Vector3(1.2f, 2f, 1.2f), Palette.Lit(c.WithAlpha(0.18f)));
+        Shape(marker.transform, "column", PrimitiveType.Cylinder, new Vector3(0f, 2f, 0f), new Vector3(1.2f, 2f, 1.2f), SoftLight(env));
         Glow(marker.transform, "ring", Vector3.Zero, 0.7f, c);
         Zone(marker, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 3f));
         marker.AddComponent<TargetPassDetector>();
