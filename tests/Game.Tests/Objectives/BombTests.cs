@@ -3,10 +3,11 @@ using Game.Enemies;
 using Game.Enemies.Objectives;
 using Platform;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Game.Tests.Objectives;
 
-public sealed class BombTests
+public sealed class BombTests(ITestOutputHelper output)
 {
     private static readonly Vector3 SpotA = new(0f, 0f, 0f), SpotB = new(8f, 0f, 0f), Zone = new(0f, 0f, 10f);
 
@@ -89,6 +90,7 @@ public sealed class BombTests
         f.Build(Bombs(1));
         f.Teleport(SpotA);
         double held = HoldUntilPlanted(f, 0);
+        output.WriteLine($"{fps} fps: full after {held:F3} s");
         Assert.InRange(held, 1.75, 1.92);
     }
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using Game.Enemies.Objectives;
 using Platform;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Game.Tests.Objectives;
 
-public sealed class DoorTests
+public sealed class DoorTests(ITestOutputHelper output)
 {
     // The door at the origin faces +z; its zone is 1.6 m in front of it.
     private static readonly Vector3 InZone = new(0f, 0.05f, 1.6f);
@@ -47,6 +48,7 @@ public sealed class DoorTests
         f.Teleport(InZone);
         Assert.True(f.host.RunUntil(() => zone.progressionDone, 4), "the door never opened");
         double opened = f.host.SimClock.Seconds;
+        output.WriteLine($"opened {opened - start:F3} s after stepping in");
         Assert.InRange(opened - start, 2.1, 2.5);
         Assert.False(zone.GetComponent<BoxCollider>()!.enabled);
 
