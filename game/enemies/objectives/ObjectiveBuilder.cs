@@ -60,7 +60,7 @@ public sealed class ObjectiveHud
         plantImg.outlineColor = t.accent;
         Image plantIcon = UiKit.Fill(UiKit.Element(plantRt, "icon", new Vector2(-112f, 0f), new Vector2(48f, 48f)), Color.white, false);
         plantIcon.sprite = ObjectiveSprites.Bomb;
-        UiKit.Label(UiKit.Element(plantRt, "Label", new Vector2(24f, 0f), new Vector2(230f, 60f)), GameTexts_Hold, 28, t.accent);
+        UiKit.Label(UiKit.Element(plantRt, "Label", new Vector2(24f, 0f), new Vector2(230f, 60f)), HoldText, 28, t.accent);
         PlantButton relay = plantRt.gameObject.AddComponent<PlantButton>();
         Image barBack = UiKit.Fill(UiKit.Element(plantPanel, "bombPlacingBarBackground", new Vector2(0f, -38f), new Vector2(300f, 18f)), new Color(0f, 0f, 0f, 0.8f), false);
         barBack.outlineColor = t.outline;
@@ -71,14 +71,14 @@ public sealed class ObjectiveHud
 
         // Detonate.
         Image triggerPanel = UiKit.Panel(mainCanvas, "bombTriggerUI", new Vector2(0f, PanelY), new Vector2(340f, 110f), BottomCentre);
-        Button detonate = UiKit.Button(triggerPanel, "OnBombTrigger()", GameTexts_Detonate, Vector2.Zero, new Vector2(300f, 72f), accent: true);
+        Button detonate = UiKit.Button(triggerPanel, "OnBombTrigger()", DetonateText, Vector2.Zero, new Vector2(300f, 72f), accent: true);
         ((Image)detonate.targetGraphic!).color = new Color(0.4f, 0.06f, 0.04f, 0.95f);
         ((Image)detonate.targetGraphic!).outlineColor = HouseStyle.Red;
         triggerPanel.gameObject.SetActive(false);
 
         // Door.
         Image doorPanel = UiKit.Panel(mainCanvas, "Level6_UI", new Vector2(0f, PanelY), new Vector2(340f, 100f), BottomCentre);
-        UiKit.Label(doorPanel, "doorLabel", GameTexts_Door, 24, new Vector2(0f, 18f), new Vector2(320f, 36f));
+        UiKit.Label(doorPanel, "doorLabel", DoorText, 24, new Vector2(0f, 18f), new Vector2(320f, 36f));
         Image doorBack = UiKit.Fill(UiKit.Element(doorPanel, "doorBarBackground", new Vector2(0f, -22f), new Vector2(300f, 18f)), new Color(0f, 0f, 0f, 0.8f), false);
         doorBack.outlineColor = t.outline;
         doorBack.outlineWidth = 1.5f;
@@ -121,7 +121,7 @@ public sealed class ObjectiveHud
         };
     }
 
-    private const string GameTexts_Hold = "HOLD TO PLANT", GameTexts_Detonate = "DETONATE", GameTexts_Door = "OPENING DOOR";
+    private const string HoldText = "HOLD TO PLANT", DetonateText = "DETONATE", DoorText = "OPENING DOOR";
 
     private static Image Bar(RectTransform back, string name, Color color, float fill)
     {
