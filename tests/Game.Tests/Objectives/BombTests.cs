@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Enemies;
 using Game.Enemies.Objectives;
+using Game.Shell.Session;
 using Platform;
 using Xunit;
 using Xunit.Abstractions;
@@ -171,6 +172,10 @@ public sealed class BombTests(ITestOutputHelper output)
         f.host.RunFor(0.1);
         Assert.False(f.playerManager.temp);
         Assert.Null(f.Find("bombTriggerObject"));
+
+        // With no enemies left the placement manager ends the mission; otherwise the last kill will.
+        f.host.RunFor(LevelPlacementManager.CompleteDelay + 0.5);
+        Assert.Equal(enemies == 0, f.complete.activeSelf);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class DoorTests(ITestOutputHelper output)
     [Fact]
     public void The_zone_ignores_the_player_while_enemies_live_and_unlocks_when_the_last_dies()
     {
-        using var f = new ObjectiveFixture(enemies: 2);
+        using var f = new ObjectiveFixture(enemies: 2, bombs: 1);
         BuiltObjectives built = f.Build(DoorOnly);
         Assert.Same(f.Find("exitDoor"), built.destination);
         DoorOpeningScript zone = Zone(f);
@@ -39,7 +39,7 @@ public sealed class DoorTests(ITestOutputHelper output)
     [Fact]
     public void Standing_at_the_door_opens_it_in_about_two_point_three_seconds_and_the_complete_screen_follows_five_later()
     {
-        using var f = new ObjectiveFixture();
+        using var f = new ObjectiveFixture(bombs: 1);   // as for an exit-door mission: only the door ends it
         f.Build(DoorOnly);
         DoorOpeningScript zone = Zone(f);
         Transform leaf = f.Find("exitDoor")!.transform.Find("door")!.Find("LeafLeft")!;
@@ -62,7 +62,7 @@ public sealed class DoorTests(ITestOutputHelper output)
     [Fact]
     public void Stepping_out_half_drained_refills_the_bar_and_a_new_visit_drains_from_full()
     {
-        using var f = new ObjectiveFixture();
+        using var f = new ObjectiveFixture(bombs: 1);   // as for an exit-door mission: only the door ends it
         f.Build(DoorOnly);
         DoorOpeningScript zone = Zone(f);
         f.Teleport(InZone);
@@ -85,7 +85,7 @@ public sealed class DoorTests(ITestOutputHelper output)
     [Fact]
     public void Any_moving_collider_in_the_unlocked_zone_shows_the_panel_and_drains_the_bar()
     {
-        using var f = new ObjectiveFixture();
+        using var f = new ObjectiveFixture(bombs: 1);   // as for an exit-door mission: only the door ends it
         f.Build(DoorOnly);
         GameObject crate = GameObject.CreatePrimitive(PrimitiveType.Cube);
         crate.name = "crate";

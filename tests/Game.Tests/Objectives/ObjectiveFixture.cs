@@ -33,8 +33,8 @@ internal sealed class ObjectiveFixture : IDisposable
 
         var placementGo = new GameObject("LevelPlacementManager") { tag = LevelPlacementManager.Tag };
         placement = placementGo.AddComponent<LevelPlacementManager>();
-        placement.remainingEnemy = enemies;
-        placement.remainingBomb = bombs;
+        placement.EnemiesInlevel[0] = enemies;     // the placement manager takes its counters from these at start
+        placement.bombInLevel[0] = bombs;
         var layout = new GameObject("Level1");
         layout.transform.SetParent(placementGo.transform, false);
         handler = layout.AddComponent<LevelHandler>();
@@ -54,6 +54,7 @@ internal sealed class ObjectiveFixture : IDisposable
         hud = ObjectiveHud.Build(canvas.transform);
         complete = new GameObject("missionCompleteScreenObject");
         complete.SetActive(false);
+        placement.missionCompleteScreenObject = complete;
         host.RunFrames(2);
     }
 

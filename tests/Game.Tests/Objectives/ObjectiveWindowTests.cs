@@ -72,7 +72,7 @@ public sealed class ObjectiveWindowTests(ITestOutputHelper output)
 
         var placementGo = new GameObject("LevelPlacementManager") { tag = LevelPlacementManager.Tag };
         LevelPlacementManager placement = placementGo.AddComponent<LevelPlacementManager>();
-        placement.remainingBomb = 1;
+        placement.bombInLevel[0] = 1;
         var layout = new GameObject("Level1");
         layout.transform.SetParent(placementGo.transform, false);
         LevelHandler handler = layout.AddComponent<LevelHandler>();
