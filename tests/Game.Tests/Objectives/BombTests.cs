@@ -134,15 +134,29 @@ public sealed class BombTests(ITestOutputHelper output)
         GameObject[] icons = f.hud.bombIcons;
         Assert.False(icons[0].activeSelf);
         Assert.True(icons[1].activeSelf);
-        var enemies = new GameObject("enemiesOnPlant");
-        enemies.SetActive(false);
-        Spot(f, 0).enemiesOnBombPlant = enemies;
         f.Teleport(SpotA);
         HoldUntilPlanted(f, 0);
-        Assert.True(enemies.activeSelf, "the plant wakes its enemies");
         Assert.True(f.Find("bombTriggerObject")!.activeSelf);
         Assert.False(icons[1].activeSelf);
         Assert.Equal(0, f.handler.bombCounter);
+    }
+
+    [Fact]
+    public void The_enemies_of_a_spot_stay_asleep_until_its_bomb_is_planted()
+    {
+        using var f = new ObjectiveFixture(bombs: 1, enemyTemplates: true);
+        var group = new EnemyGroupDefinition([new PlacedEnemy(EnemyKind.Goon, new Vector3(6f, 0f, 6f))]);
+        f.Build(new MissionObjectives
+        {
+            bombs = new BombObjective([new BombSpotDefinition(SpotA, group)], Zone, []),
+        });
+        GameObject enemies = f.Find("enemiesOnPlant0")!;
+        Assert.True(enemies.transform.childCount > 0, "the group was built under the spot's holder");
+        Assert.Same(enemies, Spot(f, 0).enemiesOnBombPlant);
+        Assert.False(enemies.activeSelf);
+        f.Teleport(SpotA);
+        HoldUntilPlanted(f, 0);
+        Assert.True(enemies.activeInHierarchy);
     }
 
     public static TheoryData<int> EnemiesLeft() => new() { 0, 3 };

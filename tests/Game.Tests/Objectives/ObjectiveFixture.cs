@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Assets;
+using Game.Enemies;
 using Game.Enemies.Objectives;
 using Game.Shell.Session;
 using Platform;
@@ -26,7 +28,7 @@ internal sealed class ObjectiveFixture : IDisposable
     /// <summary>Far from every zone the tests build.</summary>
     public static readonly Vector3 Away = new(0f, 0.05f, -30f);
 
-    public ObjectiveFixture(double fps = 60, int enemies = 0, int bombs = 0)
+    public ObjectiveFixture(double fps = 60, int enemies = 0, int bombs = 0, bool enemyTemplates = false)
     {
         host = new HeadlessHost(new HostOptions { logToConsole = false, headlessFrameSeconds = 1.0 / fps });
         Time.fixedDeltaTime = 0.02f;
@@ -46,6 +48,16 @@ internal sealed class ObjectiveFixture : IDisposable
         GameObject floor = GameObject.CreatePrimitive(PrimitiveType.Cube);
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.transform.localScale = new Vector3(100f, 1f, 100f);
+
+        if (enemyTemplates)
+        {
+            GameSounds.Register();
+            Physics.SyncTransforms();
+            NavMesh.Bake();
+            var holder = new GameObject("templates");
+            holder.SetActive(false);
+            EnemyBuilder.Templates(Game.Shell.Environments.Pool, placement, holder.transform);
+        }
 
         player = FpsPlayer.Create(new FpsPlayerOptions { position = Away });
         playerManager = player.root.AddComponent<PlayerManager>();
