@@ -37,6 +37,10 @@ internal sealed class EnemyArena : IDisposable
         player = FpsPlayer.Create(new FpsPlayerOptions { position = playerAt ?? Vector3.Zero });
         var pm = new GameObject("LevelPlacementManager") { tag = LevelPlacementManager.Tag };
         placement = pm.AddComponent<LevelPlacementManager>();
+        // The arena's mission has nothing counted, so it "ends" after 7 s: give it a screen to show then.
+        var screen = new GameObject("missionCompleteScreenObject");
+        screen.SetActive(false);
+        placement.missionCompleteScreenObject = screen;
         var lm = new GameObject("LevelManager") { tag = LevelManagerScript.Tag };
         LevelManagerScript.instance = lm.AddComponent<LevelManagerScript>();
         layout = new GameObject("layout 1").transform;
