@@ -1,13 +1,15 @@
 using System.Numerics;
+using Game.Enemies.Objectives;
 using Game.Shell.Session;
 using Platform;
 
 namespace Game.Autoplay;
 
 /// <summary>
-/// Where the mission wants the player next, read as a player reads the screen and the level: the arrow's next
-/// waypoint, then the exit door once every enemy is down. The plant, detonate and door panels themselves are
-/// handled where they show (the autoplayer touches their buttons or stands still in the zone).
+/// Where the mission wants the player next, read as a player reads the screen and the level, in order: the arrow's
+/// next waypoint, the plant spots still unplanted, the detonation zone once it shows, the key, and the exit door once
+/// every enemy is down. The plant, detonate and door panels themselves are handled where they show (the autoplayer
+/// touches their buttons or stands still in the zone).
 /// </summary>
 internal sealed class AutoplayObjectives
 {
@@ -15,6 +17,10 @@ internal sealed class AutoplayObjectives
     private NavigationManager? navigation;
     private LevelHandler? layout;
     private bool bound;
+    private BombAdjuster[] spots = [];
+    private BombTriggerScript[] detonators = [];
+    private KeyCollectionScript[] keys = [];
+    private DoorOpeningScript[] doors = [];
 
     /// <summary>The placement manager of the mission (null outside a mission scene).</summary>
     public LevelPlacementManager? Placement => placement;
@@ -36,6 +42,12 @@ internal sealed class AutoplayObjectives
             }
         }
         bound = placement is not null;
+        // The objectives are built with the scene and only hide and show afterwards: one look, hidden ones included.
+        Transform? root = layout is not null ? layout.transform : null;
+        spots = root is not null ? root.GetComponentsInChildren<BombAdjuster>(true) : [];
+        detonators = root is not null ? root.GetComponentsInChildren<BombTriggerScript>(true) : [];
+        keys = root is not null ? root.GetComponentsInChildren<KeyCollectionScript>(true) : [];
+        doors = root is not null ? root.GetComponentsInChildren<DoorOpeningScript>(true) : [];
     }
 
     /// <summary>Counted enemies the mission still waits for (the placement manager's counter; -1 outside a mission).</summary>
@@ -61,13 +73,35 @@ internal sealed class AutoplayObjectives
                 return true;
             }
         }
-        // The exit door opens for a player standing at it once every enemy is dead.
-        if (layout is not null && layout.door is GameObject door && door && RemainingEnemies == 0)
+        // Plant spots still waiting (a planted spot removes itself), the nearest first.
+        float best = float.MaxValue;
+        for (int i = 0; i < spots.Length; i++)
         {
+            BombAdjuster b = spots[i];
+            if (!b || !b.gameObject.activeInHierarchy) continue;
+            float d = Vector3.DistanceSquared(feet, b.transform.position);
+            if (d < best) { best = d; goal = b.transform.position; arrive = 0.3f; }
+        }
+        if (best < float.MaxValue) return true;
+        if (First(detonators, out goal) || First(keys, out goal)) { arrive = 0.3f; return true; }
+        // The exit door's zone opens once every enemy is dead; standing in it drains its bar.
+        for (int i = 0; i < doors.Length; i++)
+        {
+            DoorOpeningScript door = doors[i];
+            if (!door || !door.gameObject.activeInHierarchy || door.progressionDone || RemainingEnemies > 0) continue;
             goal = door.transform.position;
             arrive = 0.3f;
             return true;
         }
+        return false;
+    }
+
+    // The first objective of a kind that shows now.
+    private static bool First<T>(T[] all, out Vector3 at) where T : Behaviour
+    {
+        for (int i = 0; i < all.Length; i++)
+            if (all[i] && all[i].gameObject.activeInHierarchy) { at = all[i].transform.position; return true; }
+        at = default;
         return false;
     }
 }
