@@ -166,3 +166,38 @@ public static class HudNumbers
         return sb.Length > 0 ? sb.ToString() : name.ToUpperInvariant();
     }
 }
+
+/// <summary>
+/// A control's binding to an operation with a fixed argument (<c>LoadSceneWithName("")</c>, <c>OnSensivityClick(2)</c>):
+/// made once when the HUD is built, so a tap calls it without a closure, and the binding can be read back.
+/// </summary>
+public sealed class HudCall<T>
+{
+    /// <summary>Binds <paramref name="call"/> to <paramref name="argument"/>.</summary>
+    public HudCall(Action<T> call, T argument)
+    {
+        this.call = call;
+        this.argument = argument;
+    }
+
+    /// <summary>The operation called.</summary>
+    public Action<T> call { get; }
+    /// <summary>The argument it is called with.</summary>
+    public T argument { get; }
+
+    /// <summary>Calls the operation (a click or press listener).</summary>
+    public void Invoke() => call(argument);
+
+    /// <summary>Calls the operation whatever the new value (a toggle's listener).</summary>
+    public void OnChanged(bool _) => call(argument);
+}
+
+/// <summary>Calls an operation without arguments on a value change (a slider whose handler reads the slider itself).</summary>
+public sealed class HudRelay(Action call)
+{
+    /// <summary>The operation called.</summary>
+    public Action call { get; } = call;
+
+    /// <summary>Calls the operation whatever the new value.</summary>
+    public void OnChanged(float _) => call();
+}

@@ -124,8 +124,8 @@ public sealed class MissionHud
         fire.onDown.AddListener(input.ISFireStart);
         fire.onUp.AddListener(input.ISFireStop);
         HoldButton jump = Hold(controls, "StartJump(true)", new Vector2(-70f, 90f), 110f, HudSprites.Jump);
-        jump.onDown.AddListener(() => input.StartJump(true));
-        jump.onUp.AddListener(() => input.StartJump(false));
+        jump.onDown.AddListener(new HudCall<bool>(input.StartJump, true).Invoke);
+        jump.onUp.AddListener(new HudCall<bool>(input.StartJump, false).Invoke);
         IconButton(controls, "IsCrouchPlayer()", BottomRight, new Vector2(-70f, 215f), 110f, HudSprites.Crouch).onClick.AddListener(level.IsCrouchPlayer);
         IconButton(controls, "IsWeaponReload()", BottomRight, new Vector2(-70f, 340f), 110f, HudSprites.Reload).onClick.AddListener(level.IsWeaponReload);
         Button focus = IconButton(controls, "btnFocus", BottomRight, new Vector2(-215f, 355f), 110f, HudSprites.Zoom);
@@ -265,8 +265,8 @@ public sealed class MissionHud
         title.color = HouseStyle.Cyan;
 
         Button resume = UiKit.Button(cardRt, "RevertTime()", "RESUME", new Vector2(0f, 140f), new Vector2(420f, 96f), accent: true);
-        UiKit.Button(cardRt, "LoadSceneWithName()", "RETRY", new Vector2(-110f, 30f), new Vector2(200f, 96f), () => level.LoadSceneWithName(""));
-        UiKit.Button(cardRt, "LoadSceneWithName(MainMenu)", "MENU", new Vector2(110f, 30f), new Vector2(200f, 96f), () => level.LoadSceneWithName(Environments.MenuScene));
+        UiKit.Button(cardRt, "LoadSceneWithName()", "RETRY", new Vector2(-110f, 30f), new Vector2(200f, 96f), new HudCall<string>(level.LoadSceneWithName, "").Invoke);
+        UiKit.Button(cardRt, "LoadSceneWithName(MainMenu)", "MENU", new Vector2(110f, 30f), new Vector2(200f, 96f), new HudCall<string>(level.LoadSceneWithName, Environments.MenuScene).Invoke);
 
         // Settings: fire mode and music on one row, look sensitivity on the next.
         UiKit.Label(cardRt, "fireModeLabel", "AUTO FIRE", 24, new Vector2(-245f, -75f), new Vector2(160f, 40f), TextAnchor.MiddleRight);
@@ -281,15 +281,14 @@ public sealed class MissionHud
         Image check = Picture(toggleRt, "toggleCheckMark", Centre, Vector2.Zero, new Vector2(72f, 72f), HudSprites.Check);
         check.color = HouseStyle.Cyan;
         toggle.graphic = check;
-        toggle.onValueChanged.AddListener(_ => level.OnSoundToggle(toggle));
+        toggle.onValueChanged.AddListener(new HudCall<Toggle>(level.OnSoundToggle, toggle).OnChanged);
 
         UiKit.Label(cardRt, "sensitivityLabel", "LOOK", 24, new Vector2(-245f, -185f), new Vector2(160f, 40f), TextAnchor.MiddleRight);
         string[] levels = ["LOW", "MID", "HIGH"];
         var sensitivity = new Image?[3];
         for (int i = 0; i < 3; i++)
         {
-            int n = i;
-            Button b = UiKit.Button(cardRt, $"btnSensivity[{i}]", levels[i], new Vector2(-75f + i * 150f, -185f), new Vector2(136f, 96f), () => level.OnSensivityClick(n), 24);
+            Button b = UiKit.Button(cardRt, $"btnSensivity[{i}]", levels[i], new Vector2(-75f + i * 150f, -185f), new Vector2(136f, 96f), new HudCall<int>(level.OnSensivityClick, i).Invoke, 24);
             sensitivity[i] = b.GetComponent<Image>();
         }
 
@@ -318,8 +317,8 @@ public sealed class MissionHud
         error.color = HouseStyle.Amber;
         error.gameObject.SetActive(false);
         Button next = UiKit.Button(card, "btnNext", "NEXT MISSION", new Vector2(0f, -150f), new Vector2(420f, 96f), level.BtnNextLevel, accent: true);
-        UiKit.Button(card, "LoadSceneWithName()", "RETRY", new Vector2(-220f, -40f), new Vector2(200f, 96f), () => level.LoadSceneWithName(""));
-        UiKit.Button(card, "LoadSceneWithName(MainMenu)", "MENU", new Vector2(220f, -40f), new Vector2(200f, 96f), () => level.LoadSceneWithName(Environments.MenuScene));
+        UiKit.Button(card, "LoadSceneWithName()", "RETRY", new Vector2(-220f, -40f), new Vector2(200f, 96f), new HudCall<string>(level.LoadSceneWithName, "").Invoke);
+        UiKit.Button(card, "LoadSceneWithName(MainMenu)", "MENU", new Vector2(220f, -40f), new Vector2(200f, 96f), new HudCall<string>(level.LoadSceneWithName, Environments.MenuScene).Invoke);
         MissionCompleteHandler handler = root.gameObject.AddComponent<MissionCompleteHandler>();
         Button reward = UiKit.Button(card, "rewardButton", "x2 REWARD", new Vector2(0f, -40f), new Vector2(220f, 96f), handler.x2coin, 28);
         return (root.gameObject, handler, cash, error, reward, next);
@@ -337,8 +336,8 @@ public sealed class MissionHud
         title.fontStyle = FontStyle.Bold;
         title.color = HouseStyle.Red;
         UiKit.Label(card, "failedLabel", "You were taken down.", 24, new Vector2(0f, 50f), new Vector2(600f, 36f)).color = UiKit.theme.mutedText;
-        UiKit.Button(card, "LoadSceneWithName()", "RETRY", new Vector2(-130f, -80f), new Vector2(220f, 96f), () => level.LoadSceneWithName(""), accent: true);
-        UiKit.Button(card, "LoadSceneWithName(MainMenu)", "MENU", new Vector2(130f, -80f), new Vector2(220f, 96f), () => level.LoadSceneWithName(Environments.MenuScene));
+        UiKit.Button(card, "LoadSceneWithName()", "RETRY", new Vector2(-130f, -80f), new Vector2(220f, 96f), new HudCall<string>(level.LoadSceneWithName, "").Invoke, accent: true);
+        UiKit.Button(card, "LoadSceneWithName(MainMenu)", "MENU", new Vector2(130f, -80f), new Vector2(220f, 96f), new HudCall<string>(level.LoadSceneWithName, Environments.MenuScene).Invoke);
         return root.gameObject;
     }
 
@@ -365,9 +364,8 @@ public sealed class MissionHud
         var names = new Text[WeaponSlots];
         for (int i = 0; i < WeaponSlots; i++)
         {
-            int id = i;
             Vector2 at = new(-375f + (i % 4) * 250f, 55f - (i / 4) * 165f);
-            Button b = UiKit.Button(card, $"BtnOnWeaponClick({i})", "", at, new Vector2(230f, 150f), () => switching.BtnOnWeaponClick(id));
+            Button b = UiKit.Button(card, $"BtnOnWeaponClick({i})", "", at, new Vector2(230f, 150f), new HudCall<int>(switching.BtnOnWeaponClick, i).Invoke);
             icons[i] = Picture(b.transform, "icon", Centre, new Vector2(0f, 14f), new Vector2(180f, 84f), null);
             icons[i].preserveAspect = true;
             names[i] = Label(b.transform, "name", "", 18, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(220f, 26f), TextAnchor.MiddleCenter);
@@ -430,7 +428,7 @@ public sealed class MissionHud
         slider.minValue = sniper.maxFOV;
         slider.maxValue = sniper.FieldOfViewSetting;
         slider.SetValueWithoutNotify(sniper.deaultScopeZoomAmount);
-        slider.onValueChanged.AddListener(_ => sniper.ScopeZoomAdjuster());
+        slider.onValueChanged.AddListener(new HudRelay(sniper.ScopeZoomAdjuster).OnChanged);
         return slider;
     }
 
