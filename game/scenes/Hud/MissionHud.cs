@@ -32,9 +32,13 @@ public sealed class MissionHud
     /// <summary>The number of weapons the pick panel offers (weapon ids 0 to 7).</summary>
     public const int WeaponSlots = 8;
 
+    /// <summary>The in-play canvas, tagged "MainCanvas" (objective panels and hit feedback are added to it).</summary>
     public required Canvas canvas { get; init; }
+    /// <summary>The mission-complete screen's handler, on the screen object "missionCompleteScreenObject".</summary>
     public required MissionCompleteHandler complete { get; init; }
+    /// <summary>The mission-failed screen.</summary>
     public required GameObject missionFailedScreen { get; init; }
+    /// <summary>The grenade button's controller.</summary>
     public required GranadeController grenades { get; init; }
 
     /// <summary>The canvas of the pause menu, result screens and loading screen (above <see cref="canvas"/>).</summary>
@@ -233,6 +237,7 @@ public sealed class MissionHud
         view.desktopControls = pauseParts.desktop;
         view.complete = completeGo;
         view.failed = failed;
+        view.weaponPicker = weaponPicker;
         view.firstMission = firstMission;
         pause.onClick.AddListener(view.Pause);
         pauseParts.resume.onClick.AddListener(view.Resume);

@@ -28,7 +28,7 @@ public sealed class MissionHudView : Behaviour
     public Text? equipName, ammo, reserve;
     /// <summary>The scope overlay and its zoom slider, shown while zoomed with a scoped weapon.</summary>
     public GameObject? scope, zoomAdjuster;
-    /// <summary>The crosshair, left out while the scope shows its own.</summary>
+    /// <summary>The crosshair, left out while the scope shows its own, red while on an enemy.</summary>
     public Image? crossHair;
     /// <summary>The in-play controls, hidden while a result screen shows.</summary>
     public GameObject? controls;
@@ -38,13 +38,15 @@ public sealed class MissionHudView : Behaviour
     public GameObject? desktopControls;
     /// <summary>The result screens.</summary>
     public GameObject? complete, failed;
+    /// <summary>The pick-a-weapon panel (time stands still while it is open, so the game does not pause over it).</summary>
+    public GameObject? weaponPicker;
     /// <summary>Whether this is the first mission (the desktop bindings are shown on its first pause).</summary>
     public bool firstMission;
 
     private readonly Dictionary<Weapon, string> titles = new();
     private Weapon? shownWeapon;
     private int shownAmmo = int.MinValue, shownReserve = int.MinValue;
-    private bool scoped, resultShown, subscribed;
+    private bool scoped, resultShown, subscribed, tracking;
     private PlayerInput? listening;
     private Action? onPause, onGrenade;
     private Action<int>? onScroll;
@@ -85,7 +87,7 @@ public sealed class MissionHudView : Behaviour
     /// <summary>The pause button: the level manager stops time, the menu shows and the pause button hides.</summary>
     public void Pause()
     {
-        if (paused || resultShowing || pauseMenu is null) return;
+        if (paused || resultShowing || pauseMenu is null || (weaponPicker is not null && weaponPicker.activeSelf)) return;
         level?.RevertTime();
         pauseMenu.SetActive(true);
         pauseButton?.SetActive(false);
@@ -148,6 +150,14 @@ public sealed class MissionHudView : Behaviour
             scope?.SetActive(scopedNow);
             zoomAdjuster?.SetActive(scopedNow);
             if (crossHair is not null) crossHair.enabled = !scopedNow;
+        }
+
+        // The crosshair turns red while it is on an enemy.
+        bool onEnemy = rig.crosshair.isTracking;
+        if (onEnemy != tracking && crossHair is not null)
+        {
+            tracking = onEnemy;
+            crossHair.color = onEnemy ? HouseStyle.Red : Color.white;
         }
 
         if (weaponIcon is not null && weaponIcon.enabled != weaponIcon.sprite is not null) weaponIcon.enabled = weaponIcon.sprite is not null;

@@ -254,6 +254,34 @@ public sealed class MissionHudTests : IDisposable
     }
 
     [Fact]
+    public void The_crosshair_turns_red_on_an_enemy_and_white_again_off_it()
+    {
+        Assert.Equal(Color.white, f.hud.crossHair.color);
+        GameObject target = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        target.tag = "HitBox";
+        target.transform.position = f.player.rig.camera.transform.position + f.player.rig.camera.transform.forward * 6f;
+        f.host.RunFrames(3);
+        Assert.True(f.player.rig.crosshair.isTracking);
+        Assert.Equal(HouseStyle.Red, f.hud.crossHair.color);
+        target.transform.position += new Vector3(0f, 20f, 0f);
+        f.host.RunFrames(3);
+        Assert.Equal(Color.white, f.hud.crossHair.color);
+    }
+
+    [Fact]
+    public void The_game_does_not_pause_over_the_open_weapon_picker()
+    {
+        f.player.switching.weaponSwitchingPanel!.SetActive(true);
+        f.host.RunFrames(1);
+        f.Key(KeyCode.Escape);
+        Assert.False(HudFixture.Active("pauseMenu"));
+        f.player.switching.weaponSwitchingPanel.SetActive(false);
+        f.host.RunFrames(1);
+        f.Key(KeyCode.Escape);
+        Assert.True(HudFixture.Active("pauseMenu"));
+    }
+
+    [Fact]
     public void The_pad_moves_the_player_towards_the_finger_and_stops_when_it_lifts()
     {
         GameObject pad = HudFixture.Find("movePad");
