@@ -80,6 +80,10 @@ public sealed class MissionHud
         GameObject scope = ScopeOverlay(canvas);
         scope.SetActive(false);
         Image crossHair = Picture(canvas, "crossHair", Centre, Vector2.Zero, new Vector2(64f, 64f), HudSprites.Crosshair);
+        // The session and weapon components switch the crosshair's renderer and set its material's texture; the
+        // renderer has no mesh, so it draws nothing itself, and the HUD shows what it says on the image.
+        MeshRenderer crossRenderer = crossHair.gameObject.AddComponent<MeshRenderer>();
+        crossRenderer.material = new Material { mainTexture = crossHair.sprite!.texture };
 
         var controlsGo = new GameObject("controls");
         controlsGo.transform.SetParent(canvas.transform, false);
@@ -231,6 +235,7 @@ public sealed class MissionHud
         view.scope = scope;
         view.zoomAdjuster = zoom.gameObject;
         view.crossHair = crossHair;
+        view.crossRenderer = crossRenderer;
         view.controls = controlsGo;
         view.pauseButton = pause.gameObject;
         view.pauseMenu = pauseParts.root;

@@ -30,6 +30,8 @@ public sealed class MissionHudView : Behaviour
     public GameObject? scope, zoomAdjuster;
     /// <summary>The crosshair, left out while the scope shows its own, red while on an enemy.</summary>
     public Image? crossHair;
+    /// <summary>The crosshair's renderer: its switch and its material's texture are what the image shows.</summary>
+    public MeshRenderer? crossRenderer;
     /// <summary>The in-play controls, hidden while a result screen shows.</summary>
     public GameObject? controls;
     /// <summary>The pause button (hidden while the menu shows) and the pause menu.</summary>
@@ -44,6 +46,9 @@ public sealed class MissionHudView : Behaviour
     public bool firstMission;
 
     private readonly Dictionary<Weapon, string> titles = new();
+    private readonly Dictionary<Texture2D, Sprite> crossSprites = new();
+    private Texture2D? shownTexture;
+    private bool crossShown = true;
     private Weapon? shownWeapon;
     private int shownAmmo = int.MinValue, shownReserve = int.MinValue;
     private bool scoped, resultShown, subscribed, tracking;
@@ -149,8 +154,8 @@ public sealed class MissionHudView : Behaviour
             scoped = scopedNow;
             scope?.SetActive(scopedNow);
             zoomAdjuster?.SetActive(scopedNow);
-            if (crossHair is not null) crossHair.enabled = !scopedNow;
         }
+        ShowCrosshair();
 
         // The crosshair turns red while it is on an enemy.
         bool onEnemy = rig.crosshair.isTracking;
@@ -175,6 +180,28 @@ public sealed class MissionHudView : Behaviour
         shownReserve = r;
         if (ammo is not null) ammo.text = rounds ? HudNumbers.Count(a) : "";
         if (reserve is not null) reserve.text = rounds ? HudNumbers.Reserve(r) : "";
+    }
+
+    // The image follows the renderer's switch and texture, and stays out of the scope's way.
+    private void ShowCrosshair()
+    {
+        if (crossHair is null) return;
+        bool drawn = crossRenderer is null || crossRenderer.enabled;
+        bool show = drawn && !scoped;
+        if (show != crossShown)
+        {
+            crossShown = show;
+            crossHair.enabled = show;
+        }
+        Texture2D? texture = crossRenderer?.drawMaterial.mainTexture;
+        if (texture is null || ReferenceEquals(texture, shownTexture)) return;
+        shownTexture = texture;
+        if (!crossSprites.TryGetValue(texture, out Sprite? sprite))
+        {
+            sprite = ReferenceEquals(crossHair.sprite?.texture, texture) ? crossHair.sprite! : new Sprite(texture, texture.name);
+            crossSprites[texture] = sprite;
+        }
+        crossHair.sprite = sprite;
     }
 
     // Made the first time a weapon is seen (at start for the ones the player carries).

@@ -269,6 +269,29 @@ public sealed class MissionHudTests : IDisposable
     }
 
     [Fact]
+    public void The_crosshair_shows_what_its_renderer_is_told_switch_and_texture()
+    {
+        GameObject cross = f.session.episode.crossHair!;
+        MeshRenderer r = cross.GetComponent<MeshRenderer>()!;
+        Assert.Null(r.mesh);
+        r.enabled = false;
+        f.host.RunFrames(1);
+        Assert.False(f.hud.crossHair.enabled);
+        r.enabled = true;
+        Texture2D dot = Game.Assets.HudSprites.Get(Game.Assets.HudSprites.CrosshairDot).texture;
+        r.material.mainTexture = dot;
+        f.host.RunFrames(1);
+        Assert.True(f.hud.crossHair.enabled);
+        Assert.Same(dot, f.hud.crossHair.sprite!.texture);
+        Sprite made = f.hud.crossHair.sprite;
+        r.material.mainTexture = Game.Assets.HudSprites.Get(Game.Assets.HudSprites.Crosshair).texture;
+        f.host.RunFrames(1);
+        r.material.mainTexture = dot;
+        f.host.RunFrames(1);
+        Assert.Same(made, f.hud.crossHair.sprite);
+    }
+
+    [Fact]
     public void The_game_does_not_pause_over_the_open_weapon_picker()
     {
         f.player.switching.weaponSwitchingPanel!.SetActive(true);
