@@ -51,7 +51,8 @@ public sealed class MissionHudView : Behaviour
     private bool crossShown = true;
     private Weapon? shownWeapon;
     private int shownAmmo = int.MinValue, shownReserve = int.MinValue;
-    private bool scoped, resultShown, subscribed, tracking;
+    private bool scoped, resultShown, subscribed, tracking, keysWere;
+    private int pausedFrame = -1;
     private PlayerInput? listening;
     private Action? onPause, onGrenade;
     private Action<int>? onScroll;
@@ -96,7 +97,16 @@ public sealed class MissionHudView : Behaviour
         level?.RevertTime();
         pauseMenu.SetActive(true);
         pauseButton?.SetActive(false);
-        rig?.input.SetMoveInput(System.Numerics.Vector2.Zero);
+        pausedFrame = Time.frameCount;
+        if (rig is not null)
+        {
+            // No firing, looking, throwing or switching behind the menu: the player's keys rest until it closes,
+            // and the HUD reads Esc itself meanwhile.
+            rig.input.SetMoveInput(System.Numerics.Vector2.Zero);
+            rig.input.isFire = false;
+            keysWere = rig.input.desktopBindings;
+            rig.input.desktopBindings = false;
+        }
         if (firstMission && desktopControls is not null)
         {
             bool show = Prefs.GetInt(MissionHud.ControlsShownKey) != 1;
@@ -111,6 +121,7 @@ public sealed class MissionHudView : Behaviour
         if (!paused || pauseMenu is null) return;
         level?.RevertTime();
         pauseMenu.SetActive(false);
+        if (rig is not null) rig.input.desktopBindings = keysWere;
         if (!resultShowing) pauseButton?.SetActive(true);
     }
 
@@ -139,6 +150,7 @@ public sealed class MissionHudView : Behaviour
     protected override void LateUpdate()
     {
         if (rig is null) return;
+        if (paused && Time.frameCount != pausedFrame && Input.GetKeyDown(KeyCode.Escape)) Resume();
         bool result = resultShowing;
         if (result != resultShown)
         {

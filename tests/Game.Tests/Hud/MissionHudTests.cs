@@ -186,6 +186,23 @@ public sealed class MissionHudTests : IDisposable
     }
 
     [Fact]
+    public void The_players_keys_rest_behind_the_pause_menu()
+    {
+        PlayerInput input = f.player.rig.input;
+        f.Key(KeyCode.Escape);
+        Assert.True(HudFixture.Active("pauseMenu"));
+        f.Key(KeyCode.C);
+        f.Key(KeyCode.G);
+        Assert.False(input.isCrouch, "C crouched behind the pause menu");
+        Assert.Equal(3, Prefs.GetInt(GranadeController.CounterKey));
+        f.Key(KeyCode.Escape);
+        Assert.False(HudFixture.Active("pauseMenu"));
+        Assert.True(input.desktopBindings);
+        f.Key(KeyCode.C);
+        Assert.True(input.isCrouch, "C does not crouch after the pause");
+    }
+
+    [Fact]
     public void The_desktop_bindings_show_once_on_the_first_missions_pause_menu()
     {
         f.Tap("RevertTime()");
