@@ -37,9 +37,9 @@ public static class HudSprites
     public const string Lock = "lock";
     /// <summary>The grenade button's face once the stock is empty: the grenade struck through.</summary>
     public const string NoGrenade = "noGrenade";
-    /// <summary>Fire-mode glyphs: one round (tap fire) and a burst of three (auto fire).</summary>
+    /// <summary>Fire-mode button faces: one round (tap fire) and a burst of three (auto fire).</summary>
     public const string FireTap = "fireTap", FireAuto = "fireAuto";
-    /// <summary>Sound glyphs: a speaker with waves, and struck through.</summary>
+    /// <summary>Sound button faces: a speaker with waves, and struck through.</summary>
     public const string SoundOn = "soundOn", SoundOff = "soundOff";
     /// <summary>A check mark (toggles).</summary>
     public const string Check = "check";
@@ -78,6 +78,20 @@ public static class HudSprites
         s = new Sprite(c.ToTexture(key), key);
         sprites[key] = s;
         return s;
+    }
+
+    // The face of a round button whose picture is swapped whole (on/off states): the ring's dark disc and rim,
+    // with a glyph drawn from 128-pixel glyph coordinates scaled into its middle.
+    private const float K = 0.85f;
+    private static float F(float v) => 96f + (v - 64f) * K;
+    private static Vector2 P(float x, float y) => new(F(x), F(y));
+
+    private static PixelCanvas Face()
+    {
+        var c = new PixelCanvas(192, 192);
+        c.Fill(Circle(96f, 96f, 88f), new Color(0f, 0f, 0f, 0.45f));
+        c.Fill(Ring(96f, 96f, 88f, 5f), White);
+        return c;
     }
 
     private static PixelCanvas Draw(string name)
@@ -270,32 +284,27 @@ public static class HudSprites
             case FireTap:
             case FireAuto:
             {
-                // Rounds standing side by side: one for tap fire, three for auto fire.
-                var c = new PixelCanvas(128, 128);
+                // Rounds standing side by side on a button face: one for tap fire, three for auto fire.
+                PixelCanvas c = Face();
                 int rounds = name == FireAuto ? 3 : 1;
                 float x0 = 64f - (rounds - 1) * 18f;
                 for (int i = 0; i < rounds; i++)
                 {
                     float x = x0 + i * 36f;
-                    c.Fill(Box(x - 11f, 50f, x + 11f, 108f, 3f), White);
-                    c.Fill(Polygon(new(x - 11f, 52f), new(x, 20f), new(x + 11f, 52f)), White);
+                    c.Fill(Box(F(x - 11f), F(50f), F(x + 11f), F(108f), 3f), White);
+                    c.Fill(Polygon(P(x - 11f, 52f), P(x, 20f), P(x + 11f, 52f)), White);
                 }
-                return c.Outline(Rim, 2.5f);
+                return c;
             }
             case SoundOn:
             case SoundOff:
             {
-                var c = new PixelCanvas(128, 128);
-                c.Fill(Polygon(new(18f, 48f), new(40f, 48f), new(68f, 22f), new(68f, 106f), new(40f, 80f), new(18f, 80f)), White);
-                if (name == SoundOn)
-                {
-                    c.Fill(Arc(68f, 64f, 20f, 7f, -50f, 50f), White).Fill(Arc(68f, 64f, 38f, 7f, -50f, 50f), White);
-                }
-                else
-                {
-                    c.Fill(Line(80f, 44f, 112f, 84f, 8f), White).Fill(Line(80f, 84f, 112f, 44f, 8f), White);
-                }
-                return c.Outline(Rim, 2.5f);
+                // A speaker on a button face, with waves or struck through.
+                PixelCanvas c = Face();
+                c.Fill(Polygon(P(18f, 48f), P(40f, 48f), P(68f, 22f), P(68f, 106f), P(40f, 80f), P(18f, 80f)), White);
+                if (name == SoundOn) c.Fill(Arc(F(68f), F(64f), 20f * K, 7f * K, -50f, 50f), White).Fill(Arc(F(68f), F(64f), 38f * K, 7f * K, -50f, 50f), White);
+                else c.Fill(Line(F(80f), F(44f), F(112f), F(84f), 8f * K), White).Fill(Line(F(80f), F(84f), F(112f), F(44f), 8f * K), White);
+                return c;
             }
             case Check:
             {

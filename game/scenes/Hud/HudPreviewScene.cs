@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Combat.Weapons;
+using Game.Shell;
 using Game.Shell.Session;
 using Platform;
 using Platform.Fps;
@@ -8,8 +9,8 @@ namespace Game.Scenes.Hud;
 
 /// <summary>
 /// A debug scene, "HudPreview": the proving ground's yard, a player carrying the proving arsenal and the mission
-/// HUD over it, for pictures of the HUD in play, paused, zoomed and on both result screens. The session and
-/// player objects are put together here from their components, so the HUD can be seen on its own. Keys beyond the
+/// HUD over it, for pictures of the HUD in play, paused, zoomed and on both result screens. The mission is the
+/// session's with one layout and one counted enemy, so it runs until a key ends it. Keys beyond the
 /// HUD's own: 1–0 pick a weapon, Z zooms, F3 shows the mission-complete screen, F4 the mission-failed screen.
 /// </summary>
 public static class HudPreviewScene
@@ -23,42 +24,49 @@ public static class HudPreviewScene
     private static void Build()
     {
         ProvingGround.BuildYard();
-        MissionSession session = StandInSession();
-        MissionPlayer player = StandInPlayer(Vector3.Zero, 0f);
+        var (session, player) = StandInMission(Environments.Turret, Vector3.Zero);
         ProvingArsenal.Arm(player.rig);
         player.rig.events.SetWeapon("assault rifle");
         MissionHud hud = MissionHud.Build(session, player, firstMission: true);
+        // The preview's missions each pay 1000 (half on the screen, half for the video).
+        for (int i = 0; i < hud.complete.RewardedAmount.Length; i++) hud.complete.RewardedAmount[i] = 1000;
         var keys = hud.canvas.gameObject.AddComponent<PreviewKeys>();
         keys.rig = player.rig;
         keys.hud = hud;
         Log.Info("HUD preview ready", "hud");
     }
 
-    /// <summary>The session objects of a mission scene, each with its tag, made from their components.</summary>
-    public static MissionSession StandInSession()
+    /// <summary>
+    /// A one-layout mission of an environment, as the level scenes lay one out: the session, mission 1's layout
+    /// with the spawn point, one counted enemy (so the mission does not end by itself) and the player attached.
+    /// </summary>
+    public static (MissionSession session, MissionPlayer player) StandInMission(EnvironmentInfo env, Vector3 spawn)
     {
-        static T Make<T>(string name, string? tag) where T : Behaviour, new()
+        UserStatsHolder holder = UserStatsHolder.Ensure();
+        if (holder.selectedLevelID is < 1 or > 10) holder.selectedLevelID = 1;
+        if (holder.selectedEnvID != env.id) holder.selectedEnvID = env.id;
+        MissionSession session = MissionSession.Create(env);
+        for (int i = 0; i < 10; i++)
         {
-            var go = new GameObject(name);
-            if (tag is not null) go.tag = tag;
-            return go.AddComponent<T>();
+            var layout = new GameObject("Layout " + (i + 1));
+            layout.transform.SetParent(session.placement.transform, false);
+            layout.SetActive(false);
+            var at = new GameObject("playerPos");
+            at.transform.SetParent(layout.transform, false);
+            at.transform.position = spawn;
+            layout.AddComponent<LevelHandler>().playerPos = at.transform;
+            session.placement.EnemiesInlevel[i] = 1;
         }
-        return new MissionSession
-        {
-            levelManager = Make<LevelManagerScript>("LevelManager", LevelManagerScript.Tag),
-            placement = Make<LevelPlacementManager>("LevelPlacementManager", LevelPlacementManager.Tag),
-            sound = Make<GamePlaySoundHandler>("GP_SoundManager", GamePlaySoundHandler.Tag),
-            navigation = Make<NavigationManager>("NavigationManager", null),
-            episode = Make<EpisodeOneManagerScript>("EpisodeOneManager", null),
-        };
+        MissionPlayer player = StandInPlayer(spawn, 0f);
+        session.AttachToPlayer(player.rig);
+        return (session, player);
     }
 
-    /// <summary>A player with the level's touch input and the weapon components the HUD sets, and its session manager.</summary>
+    /// <summary>A player with the level's touch input and the weapon components the HUD sets (until the player's own factory is filled in).</summary>
     public static MissionPlayer StandInPlayer(Vector3 position, float yaw)
     {
         FpsPlayerRig rig = FpsPlayer.Create<TouchPlayerInput>(new FpsPlayerOptions { position = position, yaw = yaw });
         GameObject root = rig.root;
-        root.AddComponent<PlayerManager>();
         return new MissionPlayer
         {
             rig = rig,

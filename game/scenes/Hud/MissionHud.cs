@@ -24,6 +24,8 @@ public sealed class MissionHud
     public const int CanvasOrder = 10, ScreensOrder = 20;
     /// <summary>Store key set once the desktop controls have been shown on the first mission's pause menu.</summary>
     public const string ControlsShownKey = "HudDesktopControlsShown";
+    /// <summary>Stored settings the HUD's switches start from: music on (1), auto fire on (1).</summary>
+    public const string SoundKey = "isSound", AutoFireKey = "isAutoFire";
     /// <summary>The desktop bindings line.</summary>
     public const string DesktopControlsText =
         "WASD move · mouse look · LMB fire · RMB zoom · R reload · C crouch · Space jump · G grenade · Q/E or wheel weapons · Esc pause";
@@ -97,7 +99,7 @@ public sealed class MissionHud
         healthBar.fillMethod = FillMethod.Horizontal;
         healthBar.fillAmount = 1f;
         healthBar.color = HouseStyle.Amber;
-        Button sound = IconButton(controls, "btnSoundImage", TopLeft, new Vector2(385f, -52f), 96f, HudSprites.SoundOn);
+        Button sound = FaceButton(controls, "btnSoundImage", TopLeft, new Vector2(385f, -52f), 96f, Prefs.GetInt(SoundKey) == 0 ? HudSprites.SoundOff : HudSprites.SoundOn);
         sound.onClick.AddListener(session.sound.BtnOnSoundClick);
 
         // Top-centre: the arrow towards the next target and the distance to the goal.
@@ -138,7 +140,8 @@ public sealed class MissionHud
         IconButton(controls, "IsWeaponReload()", BottomRight, new Vector2(-70f, 340f), 110f, HudSprites.Reload).onClick.AddListener(level.IsWeaponReload);
         Button focus = IconButton(controls, "btnFocus", BottomRight, new Vector2(-215f, 355f), 110f, HudSprites.Zoom);
         focus.onClick.AddListener(level.ISZoom);
-        Button autoFire = IconButton(controls, "btnAutoFire", BottomRight, new Vector2(-360f, 215f), 110f, HudSprites.FireTap);
+        string mode = Prefs.GetInt(AutoFireKey) != 0 ? HudSprites.FireAuto : HudSprites.FireTap;
+        Button autoFire = FaceButton(controls, "btnAutoFire", BottomRight, new Vector2(-360f, 215f), 110f, mode);
         var autoFireHandler = autoFire.gameObject.AddComponent<BtnAutoFireHander>();
         autoFireHandler.btnGAutoFire = autoFire.GetComponent<Image>();
         autoFireHandler.btnAutoFireSprite = [HudSprites.Get(HudSprites.FireTap), HudSprites.Get(HudSprites.FireAuto)];
@@ -280,7 +283,8 @@ public sealed class MissionHud
 
         // Settings: fire mode and music on one row, look sensitivity on the next.
         UiKit.Label(cardRt, "fireModeLabel", "AUTO FIRE", 24, new Vector2(-245f, -75f), new Vector2(160f, 40f), TextAnchor.MiddleRight);
-        Button fireModeButton = IconButton(cardRt, "btnAutoFireImage", Centre, new Vector2(-105f, -75f), 96f, HudSprites.FireTap);
+        string mode = Prefs.GetInt(AutoFireKey) != 0 ? HudSprites.FireAuto : HudSprites.FireTap;
+        Button fireModeButton = FaceButton(cardRt, "btnAutoFireImage", Centre, new Vector2(-105f, -75f), 96f, mode);
         fireModeButton.onClick.AddListener(level.BtnOnAutoFireClick);
         UiKit.Label(cardRt, "soundLabel", "MUSIC", 24, new Vector2(85f, -75f), new Vector2(120f, 40f), TextAnchor.MiddleRight);
         RectTransform toggleRt = UiKit.Element(cardRt, "pauseSoundToggle", new Vector2(215f, -75f), new Vector2(96f, 96f));
@@ -291,6 +295,10 @@ public sealed class MissionHud
         Image check = Picture(toggleRt, "toggleCheckMark", Centre, Vector2.Zero, new Vector2(72f, 72f), HudSprites.Check);
         check.color = HouseStyle.Cyan;
         toggle.graphic = check;
+        // Built showing the stored setting, so the level manager's own setting of it at start changes nothing.
+        bool soundOn = Prefs.GetInt(SoundKey) == 1;
+        toggle.SetIsOnWithoutNotify(soundOn);
+        check.gameObject.SetActive(soundOn);
         toggle.onValueChanged.AddListener(new HudCall<Toggle>(level.OnSoundToggle, toggle).OnChanged);
 
         UiKit.Label(cardRt, "sensitivityLabel", "LOOK", 24, new Vector2(-245f, -185f), new Vector2(160f, 40f), TextAnchor.MiddleRight);
@@ -475,6 +483,15 @@ public sealed class MissionHud
         Button b = rt.gameObject.AddComponent<Button>();
         Style(b, face);
         if (glyph is not null) Picture(rt, "glyph", Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), glyph);
+        return b;
+    }
+
+    // A round button whose own image is its whole face, for the ones whose picture the session or weapon
+    // components swap between two states (sound, fire mode).
+    private static Button FaceButton(Component parent, string name, Vector2 anchor, Vector2 at, float size, string face)
+    {
+        Button b = IconButton(parent, name, anchor, at, size, null);
+        b.GetComponent<Image>()!.sprite = HudSprites.Get(face);
         return b;
     }
 

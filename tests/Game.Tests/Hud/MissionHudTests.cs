@@ -203,6 +203,52 @@ public sealed class MissionHudTests : IDisposable
     }
 
     [Fact]
+    public void Through_the_session_the_pause_controls_stop_time_and_set_fire_mode_sensitivity_and_music()
+    {
+        LevelManagerScript level = f.session.levelManager;
+        f.Tap("RevertTime()");
+        Assert.Equal(0f, Time.timeScale);
+        f.Tap("btnAutoFireImage");
+        Assert.Equal(1, Prefs.GetInt("isAutoFire"));
+        Assert.Same(Game.Assets.HudSprites.Get(Game.Assets.HudSprites.FireAuto), level.btnAutoFireImage!.sprite);
+        Assert.False(level.btnFire!.activeSelf, "auto fire left the fire button up");
+        f.Tap("btnSensivity[2]");
+        Assert.Equal(2, Prefs.GetInt("sensivity"));
+        Assert.Equal((level.color[0], level.color[1]), (level.btnSensivity[0]!.color, level.btnSensivity[2]!.color));
+        f.Tap("pauseSoundToggle");
+        Assert.Equal(0, Prefs.GetInt("isSound"));
+        Assert.True(f.session.sound.source!.mute);
+        f.Tap("RevertTime()");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(f.Problems());
+    }
+
+    [Fact]
+    public void Retry_shows_the_loading_screen_and_lays_the_mission_out_again()
+    {
+        f.Tap("RevertTime()");
+        MissionHud before = f.hud;
+        GameObject loading = f.session.levelManager.loadingScreen!;
+        Assert.True(EventSystem.SimulateClick(HudFixture.Find("LoadSceneWithName()")));
+        Assert.True(loading.activeSelf, "no loading screen during the reload");
+        f.host.RunFor(1);
+        Assert.NotSame(before, f.hud);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(HudFixture.Active("pauseMenu"));
+        Assert.True(HudFixture.Active("btnFire"));
+    }
+
+    [Fact]
+    public void The_double_reward_without_a_ready_video_says_so_on_the_complete_screen()
+    {
+        f.hud.complete.gameObject.SetActive(true);
+        f.host.RunFrames(2);
+        f.Tap("rewardButton");
+        Text error = HudFixture.Find("errorTtile").GetComponent<Text>()!;
+        Assert.Contains("Reward Ads not loaded", error.text);
+    }
+
+    [Fact]
     public void The_desktop_bindings_show_once_on_the_first_missions_pause_menu()
     {
         f.Tap("RevertTime()");
