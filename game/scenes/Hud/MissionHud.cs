@@ -111,7 +111,8 @@ public sealed class MissionHud
         Image weaponPanel = UiKit.Framed(Element(controls, "weaponPanel", TopRight, new Vector2(-290f, -62f), new Vector2(340f, 104f)), false);
         Image weaponIcon = Picture(weaponPanel.transform, "weaponIcon", new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(150f, 76f), null);
         weaponIcon.preserveAspect = true;
-        Text equipName = Label(weaponPanel.transform, "equipName", "", 18, TopRight, new Vector2(-92f, -22f), new Vector2(170f, 26f), TextAnchor.MiddleRight);
+        Text equipName = Label(weaponPanel.transform, "equipName", "", 18, TopRight, new Vector2(-105f, -22f), new Vector2(200f, 26f), TextAnchor.MiddleRight);
+        equipName.horizontalOverflow = HorizontalWrapMode.Overflow;
         equipName.color = HouseStyle.Cyan;
         Text ammo = Label(weaponPanel.transform, "ammo", "", 36, BottomRight, new Vector2(-130f, 34f), new Vector2(90f, 44f), TextAnchor.MiddleRight);
         Text reserve = Label(weaponPanel.transform, "reserve", "", 22, BottomRight, new Vector2(-45f, 30f), new Vector2(80f, 36f), TextAnchor.MiddleLeft);

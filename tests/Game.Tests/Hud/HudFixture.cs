@@ -10,9 +10,8 @@ using Xunit;
 namespace Game.Tests.Hud;
 
 /// <summary>
-/// A mission scene on the headless host as the level scenes put it together: the session with one layout, the
-/// player with the proving arsenal, then the HUD. Until the player's factory is filled in, the player comes from
-/// its components (as the HUD preview makes it).
+/// A mission scene on the headless host as the level scenes put it together (as the HUD preview makes it): the
+/// session with one layout, the mission's player starting with the pistol, then the HUD.
 /// </summary>
 internal sealed class HudFixture : IDisposable
 {
@@ -47,8 +46,6 @@ internal sealed class HudFixture : IDisposable
             floor.transform.position = new Vector3(0f, -0.5f, 0f);
             floor.transform.localScale = new Vector3(40f, 1f, 40f);
             (session, player) = HudPreviewScene.StandInMission(Game.Shell.Environments.Pool, Vector3.Zero);
-            ProvingArsenal.Arm(player.rig);
-            player.rig.events.SetWeapon("pistol");
             hud = MissionHud.Build(session, player, firstMission);
         });
         SceneManager.LoadScene(Scene);

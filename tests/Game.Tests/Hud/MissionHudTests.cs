@@ -58,7 +58,7 @@ public sealed class MissionHudTests : IDisposable
             case "failed": f.hud.missionFailedScreen.SetActive(true); break;
             case "picker": f.player.switching.weaponSwitchingPanel!.SetActive(true); break;
             case "scope":
-                f.player.rig.events.SetWeapon("sniper");
+                f.player.rig.events.SetWeapon(GameWeapons.Sniper);
                 f.host.RunFor(0.6);
                 f.player.rig.input.isZoom = true;
                 break;
@@ -286,20 +286,20 @@ public sealed class MissionHudTests : IDisposable
         pistol.reserve = 36;
         f.host.RunFrames(1);
         Assert.Equal(("7", "/ 36"), (ammo.text, reserve.text));
-        f.player.rig.events.SetWeapon("knife");
+        f.player.rig.events.SetWeapon(GameWeapons.Knife);
         f.host.RunFor(0.8);
         Assert.Equal(("KNIFE", "", ""), (name.text, ammo.text, reserve.text));
-        // The weapon icon is left out until the switching script gives it a picture.
+        // The switching script's icon shows; without a picture the image is left out rather than a white box.
         Image icon = f.player.switching.weaponIcon!;
-        Assert.False(icon.enabled);
-        icon.sprite = Game.Assets.HudSprites.WeaponIcon("pistol");
+        Assert.True(icon.enabled && icon.sprite is not null);
+        icon.sprite = null;
         f.host.RunFrames(1);
-        Assert.True(icon.enabled);
+        Assert.False(icon.enabled);
     }
 
     [Theory]
-    [InlineData("sniper", true)]
-    [InlineData("pistol", false)]
+    [InlineData(GameWeapons.Sniper, true)]
+    [InlineData(GameWeapons.Pistol, false)]
     public void Zooming_with_a_scoped_weapon_shows_the_scope_and_its_slider_in_place_of_the_crosshair(string weapon, bool scoped)
     {
         f.player.rig.events.SetWeapon(weapon);
@@ -424,7 +424,7 @@ public sealed class MissionHudTests : IDisposable
     {
         int pad = f.Down("movePad");
         f.Move(pad, HudFixture.Centre(HudFixture.Find("movePad")) + new Vector2(30f, 60f));
-        f.player.rig.events.SetWeapon("assault rifle");
+        f.player.rig.events.SetWeapon(GameWeapons.AssaultRifle);
         f.host.RunFor(0.8);
         f.player.rig.input.isZoom = true;
         f.player.rig.input.isFire = true;
