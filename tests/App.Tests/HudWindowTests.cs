@@ -6,7 +6,7 @@ namespace App.Tests;
 
 /// <summary>
 /// The mission HUD as a player sees it: its kept scenario runs the HUD preview in a private X server (in play,
-/// paused, through the scope, and both result screens), every expectation of the script holds, and each picture
+/// paused, the weapon picker, through the scope, and both result screens), every expectation of the script holds, and each picture
 /// shows what marks that screen and not what marks the others.
 /// </summary>
 public sealed class HudWindowTests(ITestOutputHelper output)
@@ -27,6 +27,8 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         // Paused: the cyan title over the game.
         { "hud-pause.png", 520, 100, 760, 165, "cyan", 1500 },
         { "hud-play.png", 520, 100, 760, 165, "cyan", 0 },
+        // The pick-a-weapon panel's cyan title.
+        { "hud-weapons.png", 480, 165, 800, 210, "cyan", 1000 },
         // Through the scope: black beside the lens.
         { "hud-scope.png", 0, 250, 270, 400, "black", 30000 },
         // The result screens' titles: cyan for a win, red for a loss.
@@ -71,7 +73,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
     public void The_script_holds_and_the_run_logs_no_problem()
     {
         if (Run() is not var (_, log)) return;
-        Assert.Contains("scenario: 11 passed, 0 failed", log);
+        Assert.Contains("scenario: 13 passed, 0 failed", log);
         Assert.Contains("Mission HUD built (first mission: True)", log);
         // The session writes some ordinary lines at error level ("TAP FIRE MODE"); warnings and exceptions are faults.
         Assert.DoesNotContain("EXCEPTION", log);

@@ -150,12 +150,15 @@ public static class HudNumbers
     /// <summary>A reserve as "/ n", or "/ ∞" when it is unlimited (negative).</summary>
     public static string Reserve(int n) => n < 0 ? Unlimited : n < Cached ? reserve[n] : "/ " + n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A weapon's name for the HUD: the kit name without its leading and trailing ids, words split at capitals, in capitals ("8AssaultSniper" → "ASSAULT SNIPER").</summary>
+    /// <summary>A weapon's name for the HUD: the kit name without its leading id and a trailing one, words split at capitals, in capitals ("8AssaultSniper" → "ASSAULT SNIPER", "9AK47" → "AK47").</summary>
     public static string WeaponTitle(string name)
     {
         int start = 0, end = name.Length;
         while (start < end && char.IsDigit(name[start])) start++;
-        while (end > start && char.IsDigit(name[end - 1])) end--;
+        // Trailing ids follow a word ("Gun123"); digits after capitals are the name's own ("AK47").
+        int digits = end;
+        while (digits > start && char.IsDigit(name[digits - 1])) digits--;
+        if (digits < end && digits > start && char.IsLower(name[digits - 1])) end = digits;
         var sb = new System.Text.StringBuilder(end - start + 4);
         for (int i = start; i < end; i++)
         {

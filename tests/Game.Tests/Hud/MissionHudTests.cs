@@ -461,6 +461,8 @@ public sealed class HudNumbersTests
     [InlineData("8AssaultSniper", "ASSAULT SNIPER")]
     [InlineData("11GrenadeLauncherGun123", "GRENADE LAUNCHER GUN")]
     [InlineData("1Knife", "KNIFE")]
+    [InlineData("9AK47", "AK47")]
+    [InlineData("12HeavyMachineGun", "HEAVY MACHINE GUN")]
     [InlineData("assault rifle", "ASSAULT RIFLE")]
     [InlineData("123", "123")]
     [InlineData("", "")]
