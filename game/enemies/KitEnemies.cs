@@ -134,6 +134,7 @@ public static class KitEnemies
         bar.fillMethod = FillMethod.Horizontal;
         bar.color = new Color(0.9f, 0.15f, 0.1f, 1f);
         bar.fillAmount = 1f;
+        barGo.AddComponent<HealthBarView>().bar = bar;
         var c = root.gameObject.AddComponent<HeathBarControler>();
         c.healthCanvas = holder;
         c.healthBar = bar;
