@@ -147,7 +147,7 @@ public sealed class MissionHud
         autoFireHandler.btnGAutoFire = autoFire.GetComponent<Image>();
         autoFireHandler.btnAutoFireSprite = [HudSprites.Get(HudSprites.FireTap), HudSprites.Get(HudSprites.FireAuto)];
         autoFire.onClick.AddListener(autoFireHandler.BtnOnGAutoFireClick);
-        var (grenadeButton, refill, stock, quantity) = GrenadeButton(controls);
+        var (grenadeButton, refill, quantity) = GrenadeButton(controls);
 
         // Bottom-left: the movement pad.
         Image padBase = Picture(controls, "movePad", BottomLeft, new Vector2(190f, 190f), new Vector2(240f, 240f), HudSprites.PadBase);
@@ -408,7 +408,7 @@ public sealed class MissionHud
         return root.gameObject;
     }
 
-    private static (Button button, Image refill, Image stock, Text quantity) GrenadeButton(Transform controls)
+    private static (Button button, Image refill, Text quantity) GrenadeButton(Transform controls)
     {
         // The controller reads the stock image as the first child's first child of the button.
         Button button = IconButton(controls, "btnGrenade", BottomRight, new Vector2(-360f, 90f), 110f, null);
@@ -427,7 +427,7 @@ public sealed class MissionHud
         refill.color = HouseStyle.Amber;
         Text quantity = Label(button, "grenadeQuantity", "", 22, BottomRight, new Vector2(-16f, 18f), new Vector2(40f, 28f), TextAnchor.MiddleRight);
         quantity.color = HouseStyle.Amber;
-        return (button, refill, stock, quantity);
+        return (button, refill, quantity);
     }
 
     private static Slider ZoomSlider(Transform controls, SniperScript sniper)

@@ -420,7 +420,7 @@ public sealed class MissionHudTests : IDisposable
     }
 
     [Fact]
-    public void A_frame_of_the_hud_allocates_nothing_while_firing_moving_and_zoomed()
+    public void A_frame_of_the_hud_allocates_nothing_while_firing_moving_on_the_pad_and_zoomed()
     {
         int pad = f.Down("movePad");
         f.Move(pad, HudFixture.Centre(HudFixture.Find("movePad")) + new Vector2(30f, 60f));
@@ -433,9 +433,13 @@ public sealed class MissionHudTests : IDisposable
         rifle.reserve = 300;
         rifle.ammo = rifle.info.magazine;
         f.host.RunFor(0.5);
+        // The finger keeps moving on the pad while measured.
+        Vector2 padCentre = HudFixture.Centre(HudFixture.Find("movePad"));
+        Span<Vector2> spots = [padCentre + new Vector2(30f, 60f), padCentre + new Vector2(-50f, 20f)];
+        for (int i = 0; i < 10; i++) f.Move(pad, spots[i % 2]);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int shown = rifle.ammo;
-        f.host.RunFrames(60);
+        for (int i = 0; i < 60; i++) f.Move(pad, spots[i % 2]);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(rifle.ammo < shown, "the rifle did not fire while measured");
         Assert.Equal(HudNumbers.Count(rifle.ammo), HudFixture.Find("ammo").GetComponent<Text>()!.text);
