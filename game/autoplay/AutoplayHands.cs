@@ -31,6 +31,10 @@ internal sealed class AutoplayHands
     public readonly TouchControl detonate;
     /// <summary>The crouch button (a toggle).</summary>
     public readonly TouchControl crouch;
+    /// <summary>The previous-weapon button (it wraps round the weapons; the next one stops at the last).</summary>
+    public readonly TouchControl previousWeapon;
+    /// <summary>The jump button.</summary>
+    public readonly TouchControl jump;
 
     public AutoplayHands()
     {
@@ -41,7 +45,9 @@ internal sealed class AutoplayHands
         plant = new TouchControl("OnButtonDown()", FirstFinger + 4);
         detonate = new TouchControl("OnBombTrigger()", FirstFinger + 5);
         crouch = new TouchControl("IsCrouchPlayer()", FirstFinger + 6);
-        controls = [fire, grenade, reload, nextWeapon, plant, detonate, crouch];
+        previousWeapon = new TouchControl("PWeapon()", FirstFinger + 7);
+        jump = new TouchControl("StartJump(true)", FirstFinger + 8);
+        controls = [fire, grenade, reload, nextWeapon, plant, detonate, crouch, previousWeapon, jump];
     }
 
     /// <summary>Lifts the taps of the last frame; call once at the start of every frame.</summary>

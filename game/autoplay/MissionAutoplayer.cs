@@ -40,7 +40,8 @@ public sealed class MissionAutoplayer : Behaviour
     private PlayerDamageHandler? health;
     private LevelManagerScript? levelManager;
     private KnownEnemy? target;
-    private double startedAt, crouchAt, grenadeAt, reloadAt, switchAt, exploreUntil;
+    private double startedAt, crouchAt, grenadeAt, reloadAt, switchAt, exploreUntil, gunSearchAt;
+    private int gunSearches;
     private bool hitPending, bound;
     private Vector3 exploreGoal;
     private bool hasExploreGoal;
@@ -183,8 +184,12 @@ public sealed class MissionAutoplayer : Behaviour
             // A shot is worth taking once the crosshair is within the target's width (a little more up close).
             float tolerance = MathF.Max(1.2f, MathF.Atan2(0.32f, MathF.Max(dist, 0.5f)) * (180f / MathF.PI) * 1.3f);
             wantFire = err < tolerance;
-            // Keep to a fighting range: close in from far, back off a rush, and sidestep now and then up close.
-            if (dist > 24f) walk = walker.Steer(feet, target.feet, 0.5f);
+            Weapon? held = weapons?.current;
+            bool melee = held is not null && held.info.kind == WeaponKind.Melee;
+            // Keep to a fighting range: close in from far, back off a rush, and sidestep now and then up close;
+            // with a knife, walk right up to it.
+            if (melee) { walk = walker.Steer(feet, target.feet, 1.1f); wantFire = wantFire && dist < held!.info.range + 0.8f; }
+            else if (dist > 24f) walk = walker.Steer(feet, target.feet, 0.5f);
             else if (dist < 5f) walk = -AutoplayWalker.Flat(to) / MathF.Max(AutoplayWalker.Flat(to).Length(), 1e-3f);
             else if (dist < 12f)
             {
@@ -222,6 +227,7 @@ public sealed class MissionAutoplayer : Behaviour
         Fire(wantFire);
         Crouch(wantCrouch && walk.LengthSquared() < 0.01f, now);
         SwitchWhenDry(now);
+        PreferGun(now);
     }
 
     /// <summary>Where to walk when nothing is in sight: the mission's next goal, the nearest enemy left, or unexplored ground.</summary>
@@ -336,15 +342,35 @@ public sealed class MissionAutoplayer : Behaviour
     private void Jump()
     {
         if (levelManager is null) input!.isJump = true;
-        else if (GameObject.Find("StartJump(true)") is not null) jumpControl.Tap();
+        else hands.jump.Tap();
     }
 
-    private readonly TouchControl jumpControl = new("StartJump(true)", 60);
+    /// <summary>
+    /// A knife in hand while a gun is carried: step through the weapon buttons to a gun (next first, then
+    /// previous, which wraps round), a few times at most.
+    /// </summary>
+    private void PreferGun(double now)
+    {
+        Weapon? w = weapons?.current;
+        if (w is null || w.info.kind != WeaponKind.Melee || weapons!.isSwitching || now < gunSearchAt || gunSearches >= 8 || !CarriesGun()) return;
+        gunSearchAt = now + 0.8;
+        if (gunSearches < 3) hands.nextWeapon.Tap();
+        else hands.previousWeapon.Tap();
+        gunSearches++;
+        if (gunSearches == 8) Log.Warning($"Autoplay: still holding '{w.info.name}' after stepping through the weapon buttons; fighting with it", "Autoplay");
+    }
+
+    private bool CarriesGun()
+    {
+        IReadOnlyList<Weapon> all = weapons!.weapons;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].info.kind == WeaponKind.Hitscan && (all[i].hasRound || all[i].reserve != 0)) return true;
+        return false;
+    }
 
     private void Move(Vector3 worldDir)
     {
         if (levelManager is null && input!.isJump && !walker.wantsJump) input.isJump = false;
-        jumpControl.LiftTap();
         // The pad's vector is in the body's frame: x right, y forward.
         float yaw = CurrentYaw() * (MathF.PI / 180f);
         Vector3 fwd = new(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), right = new(fwd.Z, 0f, -fwd.X);
@@ -403,7 +429,6 @@ public sealed class MissionAutoplayer : Behaviour
     {
         result = r;
         hands.ReleaseAll();
-        jumpControl.Release();
         if (input is not null && input)
         {
             input.SetMoveInput(Vector2.Zero);
