@@ -115,13 +115,17 @@ public sealed class MissionAutoplayer : Behaviour
         eye = view is not null ? view.transform : body;
         weapons = hub.weapons ?? input.GetComponentInChildren<WeaponHandler>(true);
         health = input.GetComponent<PlayerDamageHandler>();
-        levelManager = LevelManagerScript.instance;
+        levelManager = LiveLevelManager();
         hub.WeaponFired += OnFired;
         if (weapons is not null) weapons.BulletHit += OnBulletHit;
         objectives.Bind();
         bound = true;
         return true;
     }
+
+    // The level manager of the loaded scene only: the static outlives a scene that had one.
+    private static LevelManagerScript? LiveLevelManager() =>
+        LevelManagerScript.instance is { } lm && lm && lm.gameObject.activeInHierarchy ? lm : null;
 
     private void Unbind()
     {
@@ -151,7 +155,7 @@ public sealed class MissionAutoplayer : Behaviour
         hands.BeginFrame();
         if (!Bind()) return;
         objectives.Bind();
-        levelManager ??= LevelManagerScript.instance;
+        if (levelManager is null || !levelManager) levelManager = LiveLevelManager();
         if (CheckEnd()) return;
         if (Time.deltaTime <= 0f) return;   // paused
         if (hub!.isDead)
