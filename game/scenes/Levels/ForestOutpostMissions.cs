@@ -168,7 +168,7 @@ public static class ForestOutpostMissions
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-28f, 24f)), new BombSpotDefinition(P(-6f, 52f))], P(0f, 4f),
                     [Zone(-31f, 24f, 2f, 3f), Zone(-2f, 55f, 2f, 2f)]),
-                waypoints = [P(0f, 30f), P(-18f, 24f)],
+                waypoints = [P(0f, 30f), P(-20f, 24f)],
             }),
 
         // 10: the robotic boss guards the great clearing; a bomb in each flank bunker.
@@ -192,7 +192,7 @@ public static class ForestOutpostMissions
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-30f, 44f)), new BombSpotDefinition(P(30f, 40f))], P(0f, 4f),
                     [Zone(-33f, 44f, 2f, 3f), Zone(33f, 40f, 2f, 3f)]),
-                waypoints = [P(0f, 24f)],
+                waypoints = [P(0f, 26f)],
             }),
     ];
 }

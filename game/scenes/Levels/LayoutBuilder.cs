@@ -506,18 +506,25 @@ public static class LayoutBuilder
                 case PropKind.Crate:
                     Kit("crate", p.at, p.yaw);
                     Collider("Crate", props, p.at + new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), p.yaw);
+                    CoverPointAt(Local(0f, 1.1f));
+                    CoverPointAt(Local(0f, -1.1f));
                     break;
                 case PropKind.Pillar:
                     Kit("pillar", p.at, p.yaw);
                     Collider("Pillar", props, p.at + new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 3f, 0.7f), p.yaw);
+                    CoverPointAt(Local(0f, 0.9f));
+                    CoverPointAt(Local(0f, -0.9f));
                     break;
                 case PropKind.Barrels:
                     for (int i = 0; i < 3; i++) Kit("barrel", Local((i % 2) * 0.7f, (i / 2) * 0.65f), p.yaw + i * 40f);
                     Collider("Barrels", props, Local(0.35f, 0.3f) + new Vector3(0f, 0.45f, 0f), new Vector3(1.4f, 0.9f, 1.3f), p.yaw);
+                    CoverPointAt(Local(0.35f, 1.4f));
+                    CoverPointAt(Local(0.35f, -0.8f));
                     break;
                 case PropKind.Desk:
                     Kit("console", p.at, p.yaw);
                     Collider("Console", props, p.at + new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 0.7f), p.yaw);
+                    CoverPointAt(Local(0f, -0.9f));
                     break;
                 case PropKind.Pool:
                     Pool(p);
@@ -525,6 +532,8 @@ public static class LayoutBuilder
                 case PropKind.Tree:
                     Tree(p.at, 1f);
                     Collider("Trunk", props, p.at + new Vector3(0f, 1.5f, 0f), new Vector3(0.6f, 3f, 0.6f));
+                    CoverPointAt(p.at + new Vector3(0f, 0f, 0.8f));
+                    CoverPointAt(p.at + new Vector3(0f, 0f, -0.8f));
                     break;
                 case PropKind.Turret:
                     Turret(p, q);
@@ -579,6 +588,8 @@ public static class LayoutBuilder
             mesh.subMesh = 0;
             mesh.Merge(hb.ToMesh("turret head"), head);
             Collider("Turret", props, Local(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 2f), p.yaw);
+            CoverPointAt(Local(0f, 0f, 1.5f));
+            CoverPointAt(Local(0f, 0f, -1.5f));
         }
     }
 }

@@ -36,7 +36,7 @@ public static class PoolFacilityMissions
                 groups = [Wake(0f, 16f, 4f, 3f, Goon(-5f, 33f), Goon(5f, 35f), Goon(0f, 36f))],
                 spawnPoints = [Spawn(-6f, 21f, 3f), Spawn(6f, 25f, 6f)],
             },
-            new MissionObjectives { waypoints = [P(0f, 10f), P(0f, 20f), P(0f, 30f)] }),
+            new MissionObjectives { waypoints = [P(0f, 10f), P(0f, 20f), P(-6f, 30f)] }),
 
         // 3: one bomb in the pump room beside the pool hall.
         new(3, 2000, P(0f, -3f), new(0f, 0f),
@@ -106,7 +106,7 @@ public static class PoolFacilityMissions
             new MissionObjectives
             {
                 door = new DoorObjective(P(30f, 44f), 0f),
-                waypoints = [P(0f, 14f), P(0f, 30f), P(14f, 34f), P(28f, 39f)],
+                waypoints = [P(0f, 14f), P(-5f, 30f), P(14f, 34f), P(23f, 39f)],
             }),
 
         // 7: two bombs, one in each wing; the detonation point back by the entry.
@@ -148,7 +148,7 @@ public static class PoolFacilityMissions
             {
                 key = new KeyDefinition(P(-28f, 40f)),
                 door = new DoorObjective(P(4f, 42f), 0f),
-                waypoints = [P(0f, 20f), P(-14f, 36f)],
+                waypoints = [P(0f, 20f), P(-16f, 36f)],
             }),
 
         // 9: up to the roof yard where the helicopter waits; two bombs, one in the plant room, one by the pad.
@@ -168,9 +168,9 @@ public static class PoolFacilityMissions
             },
             new MissionObjectives
             {
-                bombs = new BombObjective([new BombSpotDefinition(P(-24f, 44f)), new BombSpotDefinition(P(5f, 50f))], P(0f, 14f),
+                bombs = new BombObjective([new BombSpotDefinition(P(-24f, 44f)), new BombSpotDefinition(P(5f, 50f))], P(0f, 9f),
                     [Zone(-27f, 45f, 2f, 2f), Zone(6f, 53f, 2f, 2f)]),
-                waypoints = [P(0f, 30f), P(-16f, 44f)],
+                waypoints = [P(0f, 32f), P(-18f, 44f)],
             }),
 
         // 10: the main pool hall with a wing each side: two bombs and the boss.

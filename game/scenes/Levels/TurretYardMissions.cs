@@ -164,7 +164,7 @@ public static class TurretYardMissions
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-28f, 24f)), new BombSpotDefinition(P(-6f, 52f))], P(0f, 4f),
                     [Zone(-31f, 24f, 2f, 3f), Zone(-2f, 55f, 2f, 2f)]),
-                waypoints = [P(0f, 30f), P(-18f, 24f)],
+                waypoints = [P(0f, 30f), P(-20f, 24f)],
             }),
 
         // 10: the heavy gunner in the great yard, the key in its bunker, the exit through the last bunker.
@@ -188,7 +188,7 @@ public static class TurretYardMissions
             {
                 key = new KeyDefinition(P(-30f, 44f)),
                 door = new DoorObjective(P(0f, 80f), 0f),
-                waypoints = [P(0f, 24f), P(-20f, 44f), P(0f, 64f)],
+                waypoints = [P(0f, 26f), P(-22f, 44f), P(0f, 66f)],
             }),
     ];
 }
