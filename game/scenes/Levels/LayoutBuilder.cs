@@ -414,6 +414,10 @@ public static class LayoutBuilder
                 Box(KitRole.Panel, p + new Vector3(0f, WallHeight / 2f, 0f), ns ? new Vector3(0.3f, WallHeight, 3f) : new Vector3(3f, WallHeight, 0.3f));
             }
             Collider("Airlock", solids, c + outward * 1.5f + new Vector3(0f, WallHeight / 2f, 0f), ns ? new Vector3(4f, WallHeight, 0.3f) : new Vector3(0.3f, WallHeight, 4f));
+            Collider("Airlock floor", root, c + new Vector3(0f, -0.25f, 0f), size + new Vector3(0f, 0.5f, 0f), surface: SurfaceType.Concrete);
+            Collider("Airlock roof", solids, c + new Vector3(0f, WallHeight + 0.15f, 0f), size + new Vector3(0f, 0.3f, 0f));
+            for (int k = -1; k <= 1; k += 2)
+                Collider("Airlock side", solids, c + along * (k * 2f) + new Vector3(0f, WallHeight / 2f, 0f), ns ? new Vector3(0.3f, WallHeight, 3f) : new Vector3(3f, WallHeight, 0.3f));
             Lamp(c + new Vector3(0f, 2.6f, 0f), KitPalette.LightOf(env), 5f, 1.2f);
         }
 

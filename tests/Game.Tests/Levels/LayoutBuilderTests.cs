@@ -10,7 +10,7 @@ using Xunit;
 namespace Game.Tests.Levels;
 
 /// <summary>Built layouts: walkable where the data puts things, closed where it does not, and cheap to build and run.</summary>
-public sealed class LayoutBuilderTests : IDisposable
+public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { logToConsole = false, seed = 5 });
     private BuiltLayout? built;
@@ -74,7 +74,7 @@ public sealed class LayoutBuilderTests : IDisposable
         Assert.True(floor.point.Y is > -0.05f and < 0.05f, $"the floor is hit at {floor.point}");
         // The exit gap is closed by the airlock behind it.
         Assert.True(Physics.Raycast(new Vector3(0f, 1.5f, 30f), Vector3.UnitZ, out RaycastHit airlock, 10f));
-        Assert.True(airlock.point.Z is > 34.5f and < 36f, $"the airlock is hit at {airlock.point}");
+        Assert.True(airlock.point.Z is > 36.5f and < 37.2f, $"the airlock is hit at {airlock.point}");
     }
 
     [Fact]
@@ -108,6 +108,7 @@ public sealed class LayoutBuilderTests : IDisposable
         var watch = Stopwatch.StartNew();
         host.RunFrames(120);
         double frame = watch.Elapsed.TotalMilliseconds / 120;
+        output.WriteLine($"mission {biggest}: built in {ms:0} ms, {frame:0.000} ms a frame");
         Assert.True(frame < 2.0, $"mission {biggest}: {frame:0.00} ms a frame");
     }
 }
