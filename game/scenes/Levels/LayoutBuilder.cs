@@ -161,9 +161,19 @@ public static class LayoutBuilder
             Box(KitRole.Floor, c - new Vector3(0f, 0.06f, 0f), size);
             if (s.kind == SpaceKind.Yard)
             {
-                // Yards: marked lanes and a stripe along each long side.
-                Box(KitRole.Stripe, new Vector3(s.min.X + 1.2f, 0.005f, s.centre.Y), new Vector3(0.3f, 0.012f, s.size.Y - 2.4f));
-                Box(KitRole.Stripe, new Vector3(s.max.X - 1.2f, 0.005f, s.centre.Y), new Vector3(0.3f, 0.012f, s.size.Y - 2.4f));
+                // Yards: a band of deck plates along the walls, marked lanes and a stripe along each long side.
+                for (float x = s.min.X + 1f; x < s.max.X; x += 2f)
+                {
+                    Kit("floorTile", new Vector3(x, 0f, s.min.Y + 1f), 0f);
+                    Kit("floorTile", new Vector3(x, 0f, s.max.Y - 1f), 0f);
+                }
+                for (float z = s.min.Y + 3f; z < s.max.Y - 2f; z += 2f)
+                {
+                    Kit("floorTile", new Vector3(s.min.X + 1f, 0f, z), 0f);
+                    Kit("floorTile", new Vector3(s.max.X - 1f, 0f, z), 0f);
+                }
+                Box(KitRole.Stripe, new Vector3(s.min.X + 2.2f, 0.005f, s.centre.Y), new Vector3(0.3f, 0.012f, s.size.Y - 4.4f));
+                Box(KitRole.Stripe, new Vector3(s.max.X - 2.2f, 0.005f, s.centre.Y), new Vector3(0.3f, 0.012f, s.size.Y - 4.4f));
                 for (float z = s.min.Y + 6f; z < s.max.Y - 3f; z += 8f)
                     Box(KitRole.Frame, new Vector3(s.centre.X, 0.004f, z), new Vector3(s.size.X - 3f, 0.01f, 0.12f));
                 return;
@@ -303,8 +313,15 @@ public static class LayoutBuilder
             bool ns = side is Side.North or Side.South;
             bool tall = s.kind == SpaceKind.Yard;
             Vector3 mid = OnEdge(side, line, (a + b) / 2f);
-            float height = tall ? (forest ? 4f : WallHeight * 2f) : WallHeight;
+            // Between two clearings a fence, not a tree line that would stand in the next one.
+            bool fence = tall && forest && layout.Contains(mid - Inward(side) * 1f, -0.01f);
+            float height = fence ? 1.8f : tall ? (forest ? 4f : WallHeight * 2f) : WallHeight;
             Collider("Wall", solids, mid + new Vector3(0f, height / 2f, 0f), ns ? new Vector3(len, height, WallThickness) : new Vector3(WallThickness, height, len));
+            if (fence)
+            {
+                Fence(side, line, a, b);
+                return;
+            }
             if (tall && forest)
             {
                 TreeLine(side, line, a, b);
@@ -335,12 +352,27 @@ public static class LayoutBuilder
             for (float t = a + 1f; t <= b - 0.5f; t += 2.6f, i++)
             {
                 float jitter = Hash(t * 3.1f + line) * 0.9f;
-                Tree(OnEdge(side, line, t + jitter) + outward * (0.8f + (i % 2) * 1.6f), 0.85f + Hash(t + line * 7f) * 0.5f);
-                Tree(OnEdge(side, line, t + 1.3f) + outward * (3.4f + Hash(t * 1.7f) * 1.5f), 1f + Hash(t * 2.3f + line) * 0.6f);
+                Vector3 near = OnEdge(side, line, t + jitter) + outward * (0.8f + (i % 2) * 1.6f);
+                Vector3 far = OnEdge(side, line, t + 1.3f) + outward * (3.4f + Hash(t * 1.7f) * 1.5f);
+                // A tree growing into a neighbouring bunker or clearing would stand where people walk.
+                if (!layout.Contains(near, -2f)) Tree(near, 0.85f + Hash(t + line * 7f) * 0.5f);
+                if (!layout.Contains(far, -2f)) Tree(far, 1f + Hash(t * 2.3f + line) * 0.6f);
             }
             // Concrete kerb along the edge so the tree line reads as the clearing's bound.
             Vector3 mid = OnEdge(side, line, (a + b) / 2f, 0.2f);
             Box(KitRole.Panel, mid, side is Side.North or Side.South ? new Vector3(b - a, 0.4f, 0.4f) : new Vector3(0.4f, 0.4f, b - a), 0.05f);
+        }
+
+        // Concrete posts every 2 m with two timber rails: waist-high enough to read as a bound, low enough to see over.
+        private void Fence(Side side, float line, float a, float b)
+        {
+            bool ns = side is Side.North or Side.South;
+            for (float t = a; t <= b + 0.01f; t += 2f)
+                Box(KitRole.Panel, OnEdge(side, line, t, 0.9f), new Vector3(0.25f, 1.8f, 0.25f), 0.03f);
+            float mid = (a + b) / 2f, len = b - a;
+            foreach (float y in new[] { 0.7f, 1.45f })
+                Box(KitRole.Frame, OnEdge(side, line, mid, y), ns ? new Vector3(len, 0.18f, 0.1f) : new Vector3(0.1f, 0.18f, len));
+            Box(KitRole.Stripe, OnEdge(side, line, mid, 0.15f), ns ? new Vector3(len, 0.3f, 0.3f) : new Vector3(0.3f, 0.3f, len));
         }
 
         // A repeatable value in [0, 1) so the same layout always grows the same trees.
@@ -434,6 +466,18 @@ public static class LayoutBuilder
                     Box(KitRole.Metal, new Vector3(x, 2.5f, z), new Vector3(0.25f, 5f, 0.25f));
                     Box(KitRole.Glow, new Vector3(x, 5.05f, z), new Vector3(0.7f, 0.15f, 0.4f));
                     Collider("Mast", props, new Vector3(x, 2.5f, z), new Vector3(0.3f, 5f, 0.3f));
+                }
+                // Crane gantries across the yard, on the wall tops, with strips under them: the yard is a working place.
+                bool alongX = s.size.X > s.size.Y;
+                float len = alongX ? s.size.X : s.size.Y, across = alongX ? s.size.Y : s.size.X;
+                for (float t = -len / 2f + 10f; t < len / 2f - 4f; t += 12f)
+                {
+                    Vector3 at = alongX ? new Vector3(s.centre.X + t, 5.7f, s.centre.Y) : new Vector3(s.centre.X, 5.7f, s.centre.Y + t);
+                    Box(KitRole.Metal, at, alongX ? new Vector3(0.5f, 0.6f, across) : new Vector3(across, 0.6f, 0.5f), 0.04f);
+                    Box(KitRole.Stripe, at - new Vector3(0f, 0.32f, 0f), alongX ? new Vector3(0.52f, 0.06f, across - 1f) : new Vector3(across - 1f, 0.06f, 0.52f));
+                    Vector3 hoist = at + (alongX ? new Vector3(0f, -0.9f, across * 0.2f) : new Vector3(across * 0.2f, -0.9f, 0f));
+                    Box(KitRole.Frame, hoist, new Vector3(0.9f, 1.2f, 0.9f), 0.05f);
+                    Box(KitRole.Glow, hoist - new Vector3(0f, 0.62f, 0f), new Vector3(0.5f, 0.04f, 0.5f));
                 }
                 return;
             }

@@ -17,7 +17,8 @@ public static class TurretYardMissions
             new LevelLayout(
                 [Yard(0f, 10f, 20f, 28f)],
                 [Pr(Turret, -5f, 18f, 180f), Pr(Turret, 5f, 20f, 180f), Pr(Cover, -4f, 8f), Pr(Cover, 4f, 8f), Pr(Cover, 0f, 14f),
-                 Pr(Crates, -8.5f, 2f), Pr(Barrels, 7f, 1f)]) { goal = P(0f, 20f) },
+                 Pr(Crates, -8.5f, 2f), Pr(Barrels, 7f, 1f), Pr(Crates, 6.5f, 8f, 90f), Pr(Pillar, -8f, 10f), Pr(Pillar, 8f, 16f),
+                 Pr(Crate, -8f, 17f, 20f), Pr(Barrels, -2f, 21.5f), Pr(Desk, 0f, 23.3f, 0f)]) { goal = P(0f, 20f) },
             new MissionEnemies
             {
                 groups = [Group(Goon(-6f, 21.5f), Goon(6.5f, 23f))],
