@@ -20,6 +20,7 @@ public static class GameSounds
         yield return ("sniper_shot", SoundRecipes.Sniper);
         yield return ("launcher_shot", SoundRecipes.Launcher);
         yield return ("enemy_shot", SoundRecipes.EnemyShot);
+        for (int i = 1; i < 3; i++) { int v = i; yield return ($"enemy_shot_{v}", () => SoundRecipes.EnemyShotVariant(v)); }
         yield return ("empty_click", SoundRecipes.EmptyClick);
         yield return ("explosion", SoundRecipes.Explosion);
         yield return ("grenade_throw", SoundRecipes.Throw);
@@ -39,6 +40,7 @@ public static class GameSounds
         yield return ("music_home", SoundRecipes.MusicHome);
         yield return ("music_missions", SoundRecipes.MusicMissions);
         yield return ("music_shop", SoundRecipes.MusicShop);
+        yield return ("music_combat", SoundRecipes.MusicCombat);
         yield return ("music_complete", SoundRecipes.MusicComplete);
         yield return ("music_failed", SoundRecipes.MusicFailed);
     }

@@ -216,6 +216,13 @@ internal static class SoundRecipes
     public static float[] MusicHome() => Loop(100f, 4, [0, -4, -7, -2], [[0, 3, 7], [-4, 0, 3], [-7, -3, 0], [-2, 2, 5]], 0.08f, 0.06f, 0.6f);
 
     // Mission list: faster and tenser, half-step movement.
+    // Inside a mission: a darker, driving loop in a minor key under the firefight.
+    public static float[] MusicCombat() => Loop(138f, 4, [0, -2, -4, -5], [[0, 3, 7], [-2, 1, 5], [-4, 0, 3], [-5, -1, 2]], 0.09f, 0.06f, 0.9f);
+
+    // Enemy guns: the enemy shot with a different body per variant, so a firefight is not one sound repeated.
+    public static float[] EnemyShotVariant(int variant) =>
+        Normalize(Gain(Shot(0.3f + variant * 0.04f, 0.01f, 1500f + variant * 350f, 115f + variant * 20f, 0.06f, 151 + (uint)variant, 2f), 0.8f), 0.7f);
+
     public static float[] MusicMissions() => Loop(128f, 4, [0, 1, 0, -1], [[0, 3, 6], [1, 4, 8], [0, 3, 7], [-1, 3, 6]], 0.1f, 0.05f, 0.8f);
 
     // Weapon shop: a relaxed mid-tempo loop in a major colour, between the home pulse and the mission tension.

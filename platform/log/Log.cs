@@ -48,6 +48,10 @@ public static class Log
     public static void Exception(Exception e, string? context = null, string? tag = null) =>
         Write(LogKind.Exception, $"{e.GetType().Name}: {e.Message}{context}", tag, e.StackTrace ?? "");
 
+    private static string? lastMessage, lastTag;
+    private static LogKind lastKind;
+    private static string lastLine = "";
+
     /// <summary>Writes one line of a given kind.</summary>
     public static void Write(LogKind kind, string message, string? tag, string stackTrace)
     {
@@ -59,9 +63,16 @@ public static class Log
             LogKind.Exception => "EXCEPTION",
             _ => "ASSERT",
         };
-        string line = tag is null ? $"{level} {message}" : $"{level} [{tag}] {message}";
         lock (gate)
         {
+            // A line written every frame (a per-frame trace) is formatted once, not once a frame.
+            string line;
+            if (ReferenceEquals(message, lastMessage) && ReferenceEquals(tag, lastTag) && kind == lastKind) line = lastLine;
+            else
+            {
+                line = tag is null ? $"{level} {message}" : $"{level} [{tag}] {message}";
+                (lastMessage, lastTag, lastKind, lastLine) = (message, tag, kind, line);
+            }
             if (ConsoleEnabled) Console.Error.WriteLine(line);
             if (file is not null)
             {

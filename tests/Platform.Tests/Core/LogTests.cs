@@ -42,6 +42,30 @@ public class LogTests
     }
 
     [Fact]
+    public void A_line_repeated_every_frame_is_written_each_time_without_allocating()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"log-{Guid.NewGuid():N}.txt");
+        try
+        {
+            // A bare host: no test receiver capturing lines (that would be the allocation measured).
+            using (new HeadlessHost(new HostOptions { logToConsole = false, logFile = file }))
+            {
+                for (int i = 0; i < 3; i++) Log.Info("Working");
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 200; i++) Log.Info("Working");
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                Log.Info("Working", "Nav");          // same text, another tag: a line of its own
+                Log.Warning("Working");              // same text, another level
+            }
+            string[] lines = File.ReadAllLines(file);
+            Assert.Equal(203, lines.Count(l => l == "INFO Working"));
+            Assert.Contains("INFO [Nav] Working", lines);
+            Assert.Contains("WARNING Working", lines);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void A_receiver_that_fails_or_logs_itself_does_not_break_logging()
     {
         using var t = new TestHost();
