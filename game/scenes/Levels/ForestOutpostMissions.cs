@@ -1,6 +1,6 @@
 using Game.Enemies;
 using Game.Enemies.Objectives;
-using static Game.Scenes.Levels.L;
+using static Game.Scenes.Levels.MissionTerms;
 using static Game.Scenes.Levels.PropKind;
 using static Game.Scenes.Levels.Side;
 
@@ -51,7 +51,7 @@ public static class ForestOutpostMissions
             },
             new MissionObjectives
             {
-                bombs = new BombObjective([new BombSpotDefinition(P(24f, 20f))], P(0f, 2f), [Zone(27f, 22f, 2f, 2f)]),
+                bombs = new BombObjective([new BombSpotDefinition(P(24f, 20f))], P(0f, 2f), [Target(27f, 22f, 2f, 2f)]),
                 waypoints = [P(0f, 12f), P(13f, 20f)],
             }),
 
@@ -71,7 +71,7 @@ public static class ForestOutpostMissions
             new MissionObjectives
             {
                 key = new KeyDefinition(P(-24f, 16f)),
-                door = new DoorObjective(P(0f, 28f), 0f),
+                door = new DoorObjective(P(0f, 28f), 180f),
                 waypoints = [P(-10f, 16f)],
             }),
 
@@ -103,7 +103,7 @@ public static class ForestOutpostMissions
             },
             new MissionObjectives
             {
-                door = new DoorObjective(P(6f, 60f), 0f),
+                door = new DoorObjective(P(6f, 60f), 180f),
                 waypoints = [P(0f, 18f), P(0f, 30f), P(0f, 44f)],
             }),
 
@@ -123,7 +123,7 @@ public static class ForestOutpostMissions
             new MissionObjectives
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-26f, 20f)), new BombSpotDefinition(P(26f, 20f))], P(0f, 2f),
-                    [Zone(-29f, 20f, 2f, 3f), Zone(29f, 20f, 2f, 3f)]),
+                    [Target(-29f, 20f, 2f, 3f), Target(29f, 20f, 2f, 3f)]),
                 waypoints = [P(0f, 10f)],
             }),
 
@@ -145,7 +145,7 @@ public static class ForestOutpostMissions
             new MissionObjectives
             {
                 key = new KeyDefinition(P(-28f, 37f)),
-                door = new DoorObjective(P(4f, 40f), 0f),
+                door = new DoorObjective(P(4f, 40f), 180f),
                 waypoints = [P(0f, 22f), P(-12f, 32f)],
             }),
 
@@ -167,7 +167,7 @@ public static class ForestOutpostMissions
             new MissionObjectives
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-28f, 24f)), new BombSpotDefinition(P(-6f, 52f))], P(0f, 4f),
-                    [Zone(-31f, 24f, 2f, 3f), Zone(-2f, 55f, 2f, 2f)]),
+                    [Target(-31f, 24f, 2f, 3f), Target(-2f, 55f, 2f, 2f)]),
                 waypoints = [P(0f, 30f), P(-20f, 24f)],
             }),
 
@@ -191,7 +191,7 @@ public static class ForestOutpostMissions
             new MissionObjectives
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-30f, 44f)), new BombSpotDefinition(P(30f, 40f))], P(0f, 4f),
-                    [Zone(-33f, 44f, 2f, 3f), Zone(33f, 40f, 2f, 3f)]),
+                    [Target(-33f, 44f, 2f, 3f), Target(33f, 40f, 2f, 3f)]),
                 waypoints = [P(0f, 26f)],
             }),
     ];

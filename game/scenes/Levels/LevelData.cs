@@ -106,7 +106,7 @@ public sealed record MissionDefinition(int number, int reward, Vector3 spawn, Ve
 }
 
 /// <summary>Short constructors for the level data files, so a mission reads as a table of places and enemies.</summary>
-public static class L
+public static class MissionTerms
 {
     /// <summary>A point on the floor.</summary>
     public static Vector3 P(float x, float z) => new(x, 0f, z);
@@ -159,6 +159,9 @@ public static class L
 
     /// <summary>A trigger zone box 3 m high on the floor.</summary>
     public static ZoneDefinition Zone(float x, float z, float w, float d) => new(new Vector3(x, 1.5f, z), new Vector3(w, 3f, d));
+
+    /// <summary>What a blast destroys: a machine 1.6 m high standing on the floor (centre x, z; w by d).</summary>
+    public static ZoneDefinition Target(float x, float z, float w, float d) => new(new Vector3(x, 0.8f, z), new Vector3(w, 1.6f, d));
 
     /// <summary>Prepared alternatives, one shown at random.</summary>
     public static RandomGroupDefinition Pick(params EnemyGroupDefinition[] alphas) => new(alphas);

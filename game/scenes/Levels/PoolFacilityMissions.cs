@@ -1,6 +1,6 @@
 using Game.Enemies;
 using Game.Enemies.Objectives;
-using static Game.Scenes.Levels.L;
+using static Game.Scenes.Levels.MissionTerms;
 using static Game.Scenes.Levels.PropKind;
 using static Game.Scenes.Levels.Side;
 
@@ -51,7 +51,7 @@ public static class PoolFacilityMissions
             },
             new MissionObjectives
             {
-                bombs = new BombObjective([new BombSpotDefinition(P(19f, 16f))], P(0f, 8f), [Zone(22f, 14f, 3f, 3f)]),
+                bombs = new BombObjective([new BombSpotDefinition(P(19f, 16f))], P(0f, 8f), [Target(23.5f, 16f, 2f, 2f)]),
                 waypoints = [P(0f, 10f), P(12f, 16f)],
             }),
 
@@ -72,7 +72,7 @@ public static class PoolFacilityMissions
             new MissionObjectives
             {
                 key = new KeyDefinition(P(-20f, 26f)),
-                door = new DoorObjective(P(0f, 34f), 0f),
+                door = new DoorObjective(P(0f, 34f), 180f),
                 waypoints = [P(0f, 20f), P(-12f, 26f)],
             }),
 
@@ -105,7 +105,7 @@ public static class PoolFacilityMissions
             },
             new MissionObjectives
             {
-                door = new DoorObjective(P(30f, 44f), 0f),
+                door = new DoorObjective(P(30f, 44f), 180f),
                 waypoints = [P(0f, 14f), P(-5f, 30f), P(14f, 34f), P(23f, 39f)],
             }),
 
@@ -125,7 +125,7 @@ public static class PoolFacilityMissions
             new MissionObjectives
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-21f, 24f)), new BombSpotDefinition(P(21f, 24f))], P(0f, 8f),
-                    [Zone(-24f, 24f, 3f, 3f), Zone(24f, 24f, 3f, 3f)]),
+                    [Target(-24f, 24f, 3f, 3f), Target(24f, 24f, 3f, 3f)]),
                 waypoints = [P(0f, 12f)],
             }),
 
@@ -147,7 +147,7 @@ public static class PoolFacilityMissions
             new MissionObjectives
             {
                 key = new KeyDefinition(P(-28f, 40f)),
-                door = new DoorObjective(P(4f, 42f), 0f),
+                door = new DoorObjective(P(4f, 42f), 180f),
                 waypoints = [P(0f, 20f), P(-16f, 36f)],
             }),
 
@@ -169,7 +169,7 @@ public static class PoolFacilityMissions
             new MissionObjectives
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-24f, 44f)), new BombSpotDefinition(P(5f, 50f))], P(0f, 9f),
-                    [Zone(-27f, 45f, 2f, 2f), Zone(6f, 53f, 2f, 2f)]),
+                    [Target(-27f, 45f, 2f, 2f), Target(9f, 55f, 2f, 2f)]),
                 waypoints = [P(0f, 32f), P(-18f, 44f)],
             }),
 
@@ -192,7 +192,7 @@ public static class PoolFacilityMissions
             new MissionObjectives
             {
                 bombs = new BombObjective([new BombSpotDefinition(P(-28f, 30f)), new BombSpotDefinition(P(28f, 42f))], P(0f, 25f),
-                    [Zone(-31f, 30f, 3f, 3f), Zone(31f, 42f, 3f, 3f)]),
+                    [Target(-31f, 30f, 3f, 3f), Target(31f, 42f, 3f, 3f)]),
                 waypoints = [P(0f, 20f)],
             }),
     ];

@@ -52,6 +52,21 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
             Assert.True(NavMesh.CalculatePath(def.spawn, at, NavMesh.AllAreas, path), $"no path to {what} at {at}");
             Assert.True(path.status == NavMeshPathStatus.PathComplete, $"{what} at {at} cannot be reached from the spawn ({path.status})");
         }
+        // The exit door's zone stands 1.6 m in front of it, along its facing: that must be floor the player reaches.
+        if (def.objectives.door is { } door)
+        {
+            Vector3 front = door.position + Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, door.yaw * MathF.PI / 180f)) * 1.6f;
+            Assert.True(NavMesh.SamplePosition(front, out _, 0.5f), $"the door at {door.position} faces away from the floor ({front})");
+        }
+        // What a blast destroys stands free: in no wall or prop, on no enemy's or spot's place.
+        if (def.objectives.bombs is { } bombs)
+            foreach (var t in bombs.blastTargets)
+            {
+                Assert.False(Physics.CheckBox(t.centre, t.size / 2f, Quaternion.Identity), $"the blast target at {t.centre} stands in a wall or prop");
+                foreach ((string what, Vector3 at) in MissionDataTests.Points(def))
+                    Assert.False(MathF.Abs(at.X - t.centre.X) < t.size.X / 2f + 0.8f && MathF.Abs(at.Z - t.centre.Z) < t.size.Z / 2f + 0.8f,
+                        $"the blast target at {t.centre} stands on the {what} at {at}");
+            }
         // Tactical goons need cover near them; a yard of bare floor is a shooting gallery.
         CoverPoint[] cover = EngineObject.FindObjectsOfType<CoverPoint>();
         Assert.True(cover.Length >= 4, $"only {cover.Length} cover points");
