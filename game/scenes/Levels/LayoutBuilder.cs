@@ -475,9 +475,9 @@ public static class LayoutBuilder
                     Vector3 at = alongX ? new Vector3(s.centre.X + t, 5.7f, s.centre.Y) : new Vector3(s.centre.X, 5.7f, s.centre.Y + t);
                     Box(KitRole.Metal, at, alongX ? new Vector3(0.5f, 0.6f, across) : new Vector3(across, 0.6f, 0.5f), 0.04f);
                     Box(KitRole.Stripe, at - new Vector3(0f, 0.32f, 0f), alongX ? new Vector3(0.52f, 0.06f, across - 1f) : new Vector3(across - 1f, 0.06f, 0.52f));
-                    Vector3 hoist = at + (alongX ? new Vector3(0f, -0.9f, across * 0.2f) : new Vector3(across * 0.2f, -0.9f, 0f));
-                    Box(KitRole.Frame, hoist, new Vector3(0.9f, 1.2f, 0.9f), 0.05f);
-                    Box(KitRole.Glow, hoist - new Vector3(0f, 0.62f, 0f), new Vector3(0.5f, 0.04f, 0.5f));
+                    Vector3 hoist = at + (alongX ? new Vector3(0f, -0.7f, across * 0.3f) : new Vector3(across * 0.3f, -0.7f, 0f));
+                    Box(KitRole.Frame, hoist, new Vector3(0.6f, 0.8f, 0.6f), 0.04f);
+                    Box(KitRole.Glow, hoist - new Vector3(0f, 0.42f, 0f), new Vector3(0.36f, 0.04f, 0.36f));
                 }
                 return;
             }

@@ -61,8 +61,8 @@ public static class LevelPreview
         }
         Vector2 c = (lo + hi) / 2f, size = hi - lo;
         float reach = MathF.Max(size.X, size.Y);
-        t.position = new Vector3(c.X, reach * 0.6f + 6f, lo.Y - reach * 0.15f);
-        t.LookAt(new Vector3(c.X, 0f, c.Y + size.Y * 0.05f));
+        t.position = new Vector3(c.X, reach * 0.85f + 6f, lo.Y - reach * 0.3f);
+        t.LookAt(new Vector3(c.X, 0f, c.Y));
         // The fog is tuned for the player's eye; from up here it would hide the whole place.
         RenderSettings.fogStartDistance = reach * 0.8f + 10f;
         RenderSettings.fogEndDistance = reach * 2.5f + 30f;
