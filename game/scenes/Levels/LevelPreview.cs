@@ -61,8 +61,11 @@ public static class LevelPreview
         }
         Vector2 c = (lo + hi) / 2f, size = hi - lo;
         float reach = MathF.Max(size.X, size.Y);
-        t.position = new Vector3(c.X, reach * 0.85f + 6f, lo.Y - reach * 0.3f);
-        t.LookAt(new Vector3(c.X, 0f, c.Y));
+        // Pitched 55° down at the middle, as far back as the layout's depth (or its width in the wider frame) needs.
+        float pitch = 55f * Mathf.Deg2Rad, fit = MathF.Max(size.Y * 0.85f, size.X * 0.55f) + 6f;
+        Vector3 centre = new(c.X, 0f, c.Y);
+        t.position = centre - new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch)) * fit;
+        t.LookAt(centre);
         // The fog is tuned for the player's eye; from up here it would hide the whole place.
         RenderSettings.fogStartDistance = reach * 0.8f + 10f;
         RenderSettings.fogEndDistance = reach * 2.5f + 30f;
