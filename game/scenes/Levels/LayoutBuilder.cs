@@ -22,6 +22,7 @@ public static class LayoutBuilder
     public const float WallHeight = 3f;
 
     private const float WallThickness = 0.3f;
+    // Walls: a stretch two spaces share is built once, by the roofed one (room over corridor over yard), else the earlier.
 
     /// <summary>The kit environment of an environment id (1..3).</summary>
     public static KitEnvironment KitOf(int env) => env switch
@@ -60,9 +61,6 @@ public static class LayoutBuilder
         return new BuiltLayout(root, b.batches, b.colliders, b.lights, b.covers, b.helicopter);
     }
 
-    /// <summary>The wall runs of a layout, each built once: a shared edge of two spaces by the roofed one.</summary>
-    internal readonly record struct Edge(Side side, float line, float from, float to, int owner);
-
     private sealed class Builder(LevelLayout layout, KitEnvironment env, Transform root, bool roofs)
     {
         public int batches, colliders, lights, covers;
@@ -98,7 +96,7 @@ public static class LayoutBuilder
                 Floor(s, floorGo.transform);
                 if (s.kind != SpaceKind.Yard) Ceiling(s);
                 Walls(i);
-                Dress(s, i);
+                Dress(s);
                 Lights(s);
                 Flush("Space " + i + " " + s.kind);
             }
@@ -454,7 +452,7 @@ public static class LayoutBuilder
         }
 
         // Machinery against the walls: consoles and risers, only where they leave the floor free.
-        private void Dress(Space s, int index)
+        private void Dress(Space s)
         {
             if (s.kind == SpaceKind.Yard)
             {
