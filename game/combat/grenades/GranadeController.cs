@@ -104,13 +104,15 @@ public sealed class GranadeController : Behaviour
     // Drains slowly at first and faster towards the end: after k waits the fill is 1 - 0.0025 k (k - 1).
     private IEnumerator Refill()
     {
-        if (progressBar is null) yield break;
-        progressBar.fillAmount = 1f;
-        float step = 0f;
-        while (progressBar.fillAmount > 0f)
+        // The bar is kept here as well, so a level without one still unlocks the button on time.
+        float fill = 1f, step = 0f;
+        if (progressBar) progressBar!.fillAmount = fill;
+        while (fill > 0f)
         {
             yield return refillWait;
-            progressBar.fillAmount -= step;
+            fill = progressBar ? progressBar!.fillAmount - step : fill - step;
+            if (fill < 0f) fill = 0f;
+            if (progressBar) progressBar!.fillAmount = fill;
             step += RefillAcceleration;
         }
         SetButtonAlpha(1f);

@@ -5,11 +5,14 @@ namespace Game.Combat.Grenades;
 
 /// <summary>
 /// Routes the sound of kit explosions (a grenade's, among others) whose source does not play by itself to the
-/// level's gameplay sound handler, so every blast uses the level's explosion clip. Without a handler in the level
-/// the explosion plays its own sound rather than none.
+/// level manager, so every blast uses the level's explosion clip. Without a level manager in the level the
+/// explosion plays its own sound rather than none.
 /// </summary>
 public static class GrenadeExplosionSound
 {
+    /// <summary>Tag of the level manager, whose explosion sound every blast plays.</summary>
+    public const string LevelManagerTag = "LevelManager";
+
     private static readonly Func<Explosion, bool> route = Route;
 
     /// <summary>Installs the routing on the kit's explosions.</summary>
@@ -23,9 +26,9 @@ public static class GrenadeExplosionSound
 
     private static bool Route(Explosion explosion)
     {
-        GameObject? sound = GameObject.FindWithTag(GrenadeSoundHandler.SoundManagerTag);
-        if (sound is null) return false;
-        sound.SendMessage("PlayExplosionSoundEffect", null, SendMessageOptions.DontRequireReceiver);
+        GameObject? level = GameObject.FindWithTag(LevelManagerTag);
+        if (level is null) return false;
+        level.SendMessage("PlayExplosionSoundEffect", null, SendMessageOptions.DontRequireReceiver);
         return true;
     }
 }

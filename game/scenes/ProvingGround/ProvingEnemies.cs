@@ -5,6 +5,7 @@ using Platform.Audio.Synth;
 using Platform.Fps;
 using Platform.Kits.MeshExplode;
 using Platform.Kits.Tactical;
+using Game.Enemies;
 
 namespace Game.Scenes;
 
@@ -22,77 +23,22 @@ public static class ProvingEnemies
     /// <summary>Builds an enemy of a kind at a spot (feet on the navigation mesh), facing <paramref name="yaw"/> degrees.</summary>
     public static TacticalAI Spawn(CharacterKind kind, Vector3 feet, float yaw, AIType type, int tint = 0)
     {
-        GameObject root = kind switch
-        {
-            CharacterKind.HeavyBoss => Characters.HeavyBoss(),
-            CharacterKind.RobotBoss => Characters.RobotBoss(),
-            _ => Characters.Goon(Characters.GoonBodyMaterials[tint % Characters.GoonBodyMaterials.Length], tint % 3 == 2 ? "smg" : "assaultRifle"),
-        };
+        EnemyKind ek = kind switch { CharacterKind.HeavyBoss => EnemyKind.HeavyBoss, CharacterKind.RobotBoss => EnemyKind.RobotBoss, _ => EnemyKind.Goon };
+        Material? body = kind == CharacterKind.Goon ? Characters.GoonBodyMaterials[tint % Characters.GoonBodyMaterials.Length] : null;
+        float health = kind switch { CharacterKind.HeavyBoss => HeavyHealth, CharacterKind.RobotBoss => RobotHealth, _ => GoonHealth };
+        // A head hit is worth 100 on a goon; a boss's head takes a tenth of that per round.
+        GameObject root = KitEnemies.Body(ek, body, health, tint % 3 == 2 ? "smg" : "assaultRifle", kind == CharacterKind.Goon ? 50f : 5f);
         root.name = kind + " " + tint;
-        float s = Characters.FrameOf(kind).size;
         root.transform.position = NavMesh.SamplePosition(feet, out NavMeshHit hit, 3f) ? hit.position : feet;
         root.transform.rotation = Rotation.Euler(0f, yaw, 0f);
-
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.radius = 0.4f * s;
-        agent.acceleration = 30f;
-        Transform model = root.transform.GetChild(0);
-
-        var torso = new GameObject("torsoBox") { tag = "HitBox" };
-        torso.transform.SetParent(model, false);
-        torso.transform.localPosition = new Vector3(0f, -0.95f * s, 0f);
-        var capsule = torso.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.34f * s;
-        capsule.height = 1.5f * s;
-        capsule.center = new Vector3(0f, 0.75f * s, 0f);
-        torso.AddComponent<HitBox>();
-        torso.AddComponent<SurfaceIdentifier>().surface = kind == CharacterKind.RobotBoss ? SurfaceType.Metal : SurfaceType.Flesh;
-        var head = new GameObject("headBox") { tag = "Head" };
-        head.transform.SetParent(model, false);
-        head.transform.localPosition = new Vector3(0f, 0.68f * s, 0f);
-        head.AddComponent<SphereCollider>().radius = 0.17f * s;
-        // A head hit is worth 100 on a goon; a boss's head takes a tenth of that per round.
-        head.AddComponent<HitBox>().damageMultiplier = kind == CharacterKind.Goon ? 50f : 5f;
-
-        var gunObject = new GameObject("gun");
-        gunObject.transform.SetParent(root.transform, false);
-        gunObject.transform.localPosition = new Vector3(0.25f * s, 1.35f * s, 0.45f * s);
-        EnemyGun gun = gunObject.AddComponent<EnemyGun>();
-        gun.muzzle = ProvingArsenal.FindDeep(root.transform, WeaponModels.Muzzle) ?? gunObject.transform;
-        gun.muzzleFlash = Flash(gun.muzzle, s);
-        LineRenderer laser = gunObject.AddComponent<LineRenderer>();
-        laser.startWidth = laser.endWidth = 0.015f;
-        laser.startColor = laser.endColor = new Color(1f, 0.15f, 0.1f, 0.8f);
-        gun.laser = laser;
-        gun.bulletSound = SoundBank.Get("enemy_shot");
-        gun.audioSource = gunObject.AddComponent<AudioSource>();
-        if (kind == CharacterKind.HeavyBoss) gun.definition = GunDefinition.Default with { burstSize = 10, shotInterval = 0.06f, damage = 1f };
-
-        var health = root.AddComponent<EnemyHealth>();
-        health.health = kind switch { CharacterKind.HeavyBoss => HeavyHealth, CharacterKind.RobotBoss => RobotHealth, _ => GoonHealth };
-        var ai = root.AddComponent<TacticalAI>();
+        var ai = root.GetComponent<TacticalAI>()!;
         ai.aiType = type;
         ai.idleBehaviour = IdleBehaviour.Search;
-        ai.crouchPivot = model;
-        ai.gun = gun;
-        ai.animator = root.GetComponent<Animator>();
-        root.AddComponent<HumanoidLocomotion>();
-        root.AddComponent<HumanoidLod>().height = 1.85f * s;
-        if (kind == CharacterKind.RobotBoss) health.dying.Add(Dissolve);
-        else health.dying.Add(Burst);
+        var hp = root.GetComponent<EnemyHealth>()!;
+        if (kind == CharacterKind.RobotBoss) hp.dying.Add(Dissolve);
+        else hp.dying.Add(Burst);
+        root.SetActive(true);
         return ai;
-    }
-
-    private static GameObject Flash(Transform muzzle, float s)
-    {
-        var flash = new GameObject("muzzleFlash");
-        flash.transform.SetParent(muzzle, false);
-        flash.transform.localScale = new Vector3(0.12f, 0.12f, 0.3f) * s;
-        var r = flash.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Primitive(PrimitiveType.Sphere);
-        r.sharedMaterial = Palette.Glow(new Color(1f, 0.75f, 0.3f), 2f);
-        flash.SetActive(false);
-        return flash;
     }
 
     /// <summary>Death of a goon or the heavy boss: the body bursts into fragments.</summary>

@@ -39,7 +39,8 @@ internal static class Instantiation
     /// <summary>The copy's component at the template component's place: same path of sibling indices, same index among its kind.</summary>
     internal static Component MatchingComponent(Component template, GameObject copy)
     {
-        Transform target = Follow(template.transform, template.transform.root, copy.transform);
+        // The copy is of the component's own object (and what lies below it), wherever that object sits in its tree.
+        Transform target = copy.transform;
         Type kind = template.GetType();
         int index = 0;
         foreach (Component c in template.gameObject.components)
@@ -50,12 +51,6 @@ internal static class Instantiation
         foreach (Component c in target.gameObject.components)
             if (c.GetType() == kind && index-- == 0) return c;
         throw new InvalidOperationException("Copy lacks the template's component");
-    }
-
-    private static Transform Follow(Transform t, Transform root, Transform copyRoot)
-    {
-        if (t == root || t.parent is null) return copyRoot;
-        return Follow(t.parent, root, copyRoot).GetChild(t.GetSiblingIndex());
     }
 
     private static GameObject CloneTree(GameObject source)

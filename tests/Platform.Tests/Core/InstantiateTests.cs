@@ -81,6 +81,29 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void A_component_deep_in_its_tree_is_copied_with_its_own_object_and_returned()
+    {
+        using var t = new TestHost();
+        var root = new GameObject("canvas");
+        var mid = new GameObject("popups");
+        mid.transform.SetParent(root.transform, false);
+        var popup = new GameObject("popup");
+        popup.transform.SetParent(mid.transform, false);
+        popup.AddComponent<Gun>();
+        Gun second = popup.AddComponent<Gun>();
+        second.ammo = 7;
+        var child = new GameObject("muzzle");
+        child.transform.SetParent(popup.transform, false);
+
+        Gun copy = EngineObject.Instantiate(second, root.transform);
+        Assert.NotSame(second, copy);
+        Assert.Equal(7, copy.ammo);                         // the matching component: the second Gun, not the first
+        Assert.Equal("popup(Clone)", copy.gameObject.name.Replace(" ", ""));
+        Assert.Same(root.transform, copy.transform.parent);
+        Assert.Equal("muzzle", copy.transform.GetChild(0).name);
+    }
+
+    [Fact]
     public void Instantiating_a_destroyed_object_fails_clearly()
     {
         using var t = new TestHost();

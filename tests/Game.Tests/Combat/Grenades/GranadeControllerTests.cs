@@ -171,15 +171,18 @@ public sealed class GranadeControllerTests
     public void Explosions_in_a_level_with_the_grenade_button_use_the_level_explosion_sound()
     {
         using var f = new GrenadeFixture();
+        // The explosion clip is the level manager's; the gameplay sound handler only plays the throw.
         var sound = new GameObject("GP_SoundManager") { tag = GrenadeSoundHandler.SoundManagerTag };
-        var probe = sound.AddComponent<SoundProbe>();
+        var soundProbe = sound.AddComponent<SoundProbe>();
+        var level = new GameObject("LevelManager") { tag = GrenadeExplosionSound.LevelManagerTag };
+        var probe = level.AddComponent<SoundProbe>();
         Platform.Fps.Explosion? blast = Platform.Fps.Explosion.Explode(new Platform.Fps.ExplosionInfo { damage = 0f }, new System.Numerics.Vector3(0, 0, 30));
         Assert.NotNull(blast);
         Assert.NotNull(Platform.Fps.Explosion.soundOverride);
         Assert.NotNull(blast!.audioSource);
         Assert.False(blast.audioSource!.playOnAwake);
-        Assert.NotNull(GameObject.FindWithTag(GrenadeSoundHandler.SoundManagerTag));
         Assert.Equal(1, probe.explosions);
+        Assert.Equal(0, soundProbe.explosions);
 
         EngineObject.Destroy(f.controller.gameObject);
         f.host.RunFrames(1);
