@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Assets;
 using Game.Enemies;
 
 namespace Game.Enemies.Objectives;
@@ -23,4 +24,6 @@ public sealed record MissionObjectives
     public KeyDefinition? key { get; init; }
     /// <summary>Waypoint markers in the order the arrow leads through them.</summary>
     public Vector3[] waypoints { get; init; } = [];
+    /// <summary>The environment whose palette the objects are drawn in.</summary>
+    public KitEnvironment look { get; init; }
 }
