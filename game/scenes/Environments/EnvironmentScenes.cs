@@ -80,7 +80,7 @@ public static class EnvironmentScenes
             EnemyBuilder.Build(root, def.enemies);
 
             step = "the objectives";
-            BuiltObjectives objectives = ObjectiveBuilder.Build(root, handler, def.objectives, objectiveHud, hud.complete.gameObject);
+            BuiltObjectives objectives = ObjectiveBuilder.Build(root, handler, def.objectives with { look = LayoutBuilder.KitOf(env.id) }, objectiveHud, hud.complete.gameObject);
             Guide(session.navigation, objectives, def, root, player.rig.root.transform);
 
             step = "the rewards and feedback";
