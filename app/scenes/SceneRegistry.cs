@@ -20,6 +20,7 @@ internal static class SceneRegistry
         Game.Assets.ModelGallery.Register();
         SceneManager.Register("MenuStagePreview", _ => Game.Scenes.MenuStage.BuildPreview());
         WorldDemo.Register();
+        Game.Scenes.Hud.HudPreviewScene.Register();
         Game.Combat.ShopPreviewScene.Register();
         Game.Scenes.MainMenuScene.BuildWeaponShop = panel => Game.Combat.WeaponShopPanel.Build(panel);
         Platform.Fps.FpsDemo.Register();

@@ -16,6 +16,18 @@ public static class GameTexts
         "AD TEST  ·  广告测试",
     ];
 
+    /// <summary>The mission HUD's fixed texts (its counts are digits, listed above).</summary>
+    public static readonly string[] Hud =
+    [
+        "PAUSED", "RESUME", "RETRY", "MENU", "AUTO FIRE", "MUSIC", "LOOK", "LOW", "MID", "HIGH", "HEADSHOT!", "LOADING…",
+        "MISSION COMPLETE", "REWARD", "NEXT MISSION", "x2 REWARD", "MISSION FAILED", "You were taken down.", "CHOOSE WEAPON",
+        "/ ∞", Scenes.Hud.MissionHud.DesktopControlsText,
+    ];
+
     /// <summary>Asks the font cache for every glyph of the game's texts.</summary>
-    public static void Prewarm() => Platform.FontCache.Prewarm(Chinese);
+    public static void Prewarm()
+    {
+        Platform.FontCache.Prewarm(Chinese);
+        Platform.FontCache.Prewarm(Hud);
+    }
 }

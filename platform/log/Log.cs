@@ -48,9 +48,10 @@ public static class Log
     public static void Exception(Exception e, string? context = null, string? tag = null) =>
         Write(LogKind.Exception, $"{e.GetType().Name}: {e.Message}{context}", tag, e.StackTrace ?? "");
 
-    private static string? lastMessage, lastTag;
-    private static LogKind lastKind;
-    private static string lastLine = "";
+    // The last few distinct lines, formatted: per-frame and per-step traces interleave, so one slot is not enough.
+    private const int RecentLines = 8;
+    private static readonly (string? message, string? tag, LogKind kind, string line)[] recent = new (string?, string?, LogKind, string)[RecentLines];
+    private static int recentNext;
 
     /// <summary>Writes one line of a given kind.</summary>
     public static void Write(LogKind kind, string message, string? tag, string stackTrace)
@@ -65,13 +66,18 @@ public static class Log
         };
         lock (gate)
         {
-            // A line written every frame (a per-frame trace) is formatted once, not once a frame.
-            string line;
-            if (ReferenceEquals(message, lastMessage) && ReferenceEquals(tag, lastTag) && kind == lastKind) line = lastLine;
-            else
+            // A line written every frame or physics step (a trace) is formatted once, not every time.
+            string? line = null;
+            for (int i = 0; i < RecentLines; i++)
+            {
+                ref var r = ref recent[i];
+                if (ReferenceEquals(r.message, message) && ReferenceEquals(r.tag, tag) && r.kind == kind) { line = r.line; break; }
+            }
+            if (line is null)
             {
                 line = tag is null ? $"{level} {message}" : $"{level} [{tag}] {message}";
-                (lastMessage, lastTag, lastKind, lastLine) = (message, tag, kind, line);
+                recent[recentNext] = (message, tag, kind, line);
+                recentNext = (recentNext + 1) % RecentLines;
             }
             if (ConsoleEnabled) Console.Error.WriteLine(line);
             if (file is not null)

@@ -35,12 +35,23 @@ public static class HudSprites
     public const string PadBase = "padBase", PadKnob = "padKnob";
     /// <summary>The padlock over locked items.</summary>
     public const string Lock = "lock";
+    /// <summary>The grenade button's face once the stock is empty: the grenade struck through.</summary>
+    public const string NoGrenade = "noGrenade";
+    /// <summary>Fire-mode button faces: one round (tap fire) and a burst of three (auto fire).</summary>
+    public const string FireTap = "fireTap", FireAuto = "fireAuto";
+    /// <summary>Sound button faces: a speaker with waves, and struck through.</summary>
+    public const string SoundOn = "soundOn", SoundOff = "soundOff";
+    /// <summary>A check mark (toggles).</summary>
+    public const string Check = "check";
+    /// <summary>Weapon controls: a chevron pointing right (next) or left (previous), and a 2×2 grid (pick a weapon).</summary>
+    public const string Next = "next", Previous = "previous", WeaponGrid = "weaponGrid";
 
     /// <summary>Every named sprite <see cref="Get"/> draws.</summary>
     public static readonly string[] Names =
     [
         Crosshair, CrosshairSniper, CrosshairShotgun, CrosshairDot, HitMarker, HealthBarFrame, HealthBarFill, Arrow,
         Fire, Jump, Crouch, Reload, Zoom, Grenade, Pause, ButtonRing, RefillRing, PadBase, PadKnob, Lock,
+        NoGrenade, FireTap, FireAuto, SoundOn, SoundOff, Check, Next, Previous, WeaponGrid,
     ];
 
     private static readonly Color White = Color.white, Rim = new(0f, 0f, 0f, 0.65f);
@@ -67,6 +78,20 @@ public static class HudSprites
         s = new Sprite(c.ToTexture(key), key);
         sprites[key] = s;
         return s;
+    }
+
+    // The face of a round button whose picture is swapped whole (on/off states): the ring's dark disc and rim,
+    // with a glyph drawn from 128-pixel glyph coordinates scaled into its middle.
+    private const float K = 0.85f;
+    private static float F(float v) => 96f + (v - 64f) * K;
+    private static Vector2 P(float x, float y) => new(F(x), F(y));
+
+    private static PixelCanvas Face()
+    {
+        var c = new PixelCanvas(192, 192);
+        c.Fill(Circle(96f, 96f, 88f), new Color(0f, 0f, 0f, 0.45f));
+        c.Fill(Ring(96f, 96f, 88f, 5f), White);
+        return c;
     }
 
     private static PixelCanvas Draw(string name)
@@ -247,6 +272,62 @@ public static class HudSprites
                 c.Fill(Arc(64f, 52f, 24f, 11f, 180f, 360f), White);
                 c.Fill(Line(40f, 52f, 40f, 64f, 11f), White).Fill(Line(88f, 52f, 88f, 64f, 11f), White);
                 c.Fill(Cut(Box(24f, 60f, 104f, 116f, 10f), Union(Circle(64f, 82f, 8f), Box(60f, 84f, 68f, 102f, 2f))), White);
+                return c.Outline(Rim, 2.5f);
+            }
+            case NoGrenade:
+            {
+                var c = new PixelCanvas(128, 128);
+                c.Mask(Silhouette.SideView(WeaponModels.Parts("grenade"), 128, 128, 14f), new Color(0.6f, 0.6f, 0.6f), new Color(0.5f, 0.5f, 0.5f));
+                c.Fill(Line(20f, 108f, 108f, 20f, 10f), White);
+                return c.Outline(Rim, 2.5f);
+            }
+            case FireTap:
+            case FireAuto:
+            {
+                // Rounds standing side by side on a button face: one for tap fire, three for auto fire.
+                PixelCanvas c = Face();
+                int rounds = name == FireAuto ? 3 : 1;
+                float x0 = 64f - (rounds - 1) * 18f;
+                for (int i = 0; i < rounds; i++)
+                {
+                    float x = x0 + i * 36f;
+                    c.Fill(Box(F(x - 11f), F(50f), F(x + 11f), F(108f), 3f), White);
+                    c.Fill(Polygon(P(x - 11f, 52f), P(x, 20f), P(x + 11f, 52f)), White);
+                }
+                return c;
+            }
+            case SoundOn:
+            case SoundOff:
+            {
+                // A speaker on a button face, with waves or struck through.
+                PixelCanvas c = Face();
+                c.Fill(Polygon(P(18f, 48f), P(40f, 48f), P(68f, 22f), P(68f, 106f), P(40f, 80f), P(18f, 80f)), White);
+                if (name == SoundOn) c.Fill(Arc(F(68f), F(64f), 20f * K, 7f * K, -50f, 50f), White).Fill(Arc(F(68f), F(64f), 38f * K, 7f * K, -50f, 50f), White);
+                else c.Fill(Line(F(80f), F(44f), F(112f), F(84f), 8f * K), White).Fill(Line(F(80f), F(84f), F(112f), F(44f), 8f * K), White);
+                return c;
+            }
+            case Check:
+            {
+                var c = new PixelCanvas(96, 96);
+                c.Fill(Union(Line(16f, 50f, 38f, 74f, 12f), Line(38f, 74f, 82f, 22f, 12f)), White);
+                return c.Outline(Rim, 2f);
+            }
+            case Next:
+            case Previous:
+            {
+                var c = new PixelCanvas(128, 128);
+                float s = name == Next ? 1f : -1f;
+                c.Fill(Union(Line(64f - s * 18f, 26f, 64f + s * 18f, 64f, 14f), Line(64f + s * 18f, 64f, 64f - s * 18f, 102f, 14f)), White);
+                return c.Outline(Rim, 2.5f);
+            }
+            case WeaponGrid:
+            {
+                var c = new PixelCanvas(128, 128);
+                for (int i = 0; i < 4; i++)
+                {
+                    float x = 26f + (i % 2) * 42f, y = 26f + (i / 2) * 42f;
+                    c.Fill(Box(x, y, x + 34f, y + 34f, 5f), White);
+                }
                 return c.Outline(Rim, 2.5f);
             }
             default: throw new ArgumentException($"No HUD sprite '{name}'; known: {string.Join(", ", Names)}", nameof(name));

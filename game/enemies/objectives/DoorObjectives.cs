@@ -39,7 +39,7 @@ public sealed class DoorOpeningScript : Behaviour
     // Due times of the running draining routines, kept in a reused buffer so a physics step allocates nothing.
     private float[] due = new float[256];
     private int running, drained;
-    private bool stayLogged, completeQueued;
+    private bool completeQueued;
 
     /// <summary>Draining routines running now.</summary>
     public int runningRoutines => running;
@@ -73,19 +73,13 @@ public sealed class DoorOpeningScript : Behaviour
         if (Level6_UI is not null && !Level6_UI.activeSelf) Level6_UI.SetActive(true);
         Log.Info("entered");
         isPlayerExit = false;
-        stayLogged = false;
     }
 
     /// <inheritdoc />
     protected override void OnTriggerStay(Collider other)
     {
         if (progressionDone) return;
-        // Logged once per visit: a line per physics step would flood the log and allocate.
-        if (!stayLogged)
-        {
-            stayLogged = true;
-            Log.Info("staying");
-        }
+        Log.Info("staying");
         if (running == due.Length) Array.Resize(ref due, due.Length * 2);
         due[running++] = Time.time + DrainWait;
     }

@@ -59,7 +59,7 @@ public sealed class EnemyAllocationTests
         a.player.health.maxHealth = 1e9f;
         a.player.health.currentHealth = 1e9f;
         Noise.Emit(Vector3.Zero, 50f);
-        a.host.RunFor(6);
+        a.host.RunFor(8);                                  // warm up past the empty mission's end at 7 s
         int volleys = VolleyCount();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         a.host.RunFrames(240);

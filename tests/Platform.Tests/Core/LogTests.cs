@@ -50,15 +50,16 @@ public class LogTests
             // A bare host: no test receiver capturing lines (that would be the allocation measured).
             using (new HeadlessHost(new HostOptions { logToConsole = false, logFile = file }))
             {
-                for (int i = 0; i < 3; i++) Log.Info("Working");
+                for (int i = 0; i < 3; i++) { Log.Info("Working"); Log.Info("staying"); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 200; i++) Log.Info("Working");
+                for (int i = 0; i < 200; i++) { Log.Info("Working"); Log.Info("staying"); }   // two traces interleaved
                 Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
                 Log.Info("Working", "Nav");          // same text, another tag: a line of its own
                 Log.Warning("Working");              // same text, another level
             }
             string[] lines = File.ReadAllLines(file);
             Assert.Equal(203, lines.Count(l => l == "INFO Working"));
+            Assert.Equal(203, lines.Count(l => l == "INFO staying"));
             Assert.Contains("INFO [Nav] Working", lines);
             Assert.Contains("WARNING Working", lines);
         }
