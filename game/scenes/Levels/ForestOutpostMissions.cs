@@ -90,7 +90,7 @@ public static class ForestOutpostMissions
             new MissionObjectives { waypoints = [P(0f, 12f)] }),
 
         // 6: down the trench to the second clearing and its exit gate.
-        new(6, 3000, P(0f, -1f), new(0f, 0f),
+        new(6, 3500, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 8f, 20f, 24f, O(North, 0f)), Hall(0f, 26f, 4f, 12f), Yard(0f, 46f, 28f, 28f, O(South, 0f), X(North, 6f))],
                 [Pr(Tree, -6f, 4f), Pr(Tree, 6f, 12f), Pr(Cover, -3f, 9f), Pr(Barrels, -8f, 16f), Pr(Tree, -6f, 50f), Pr(Tree, 8f, 41f),
@@ -108,7 +108,7 @@ public static class ForestOutpostMissions
             }),
 
         // 7: two bombs in the flank bunkers of the depot clearing.
-        new(7, 3500, P(0f, -1f), new(0f, 0f),
+        new(7, 4000, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 14f, 32f, 36f), Room(-24f, 20f, 16f, 12f, D(East, 20f)), Room(24f, 20f, 16f, 12f, D(West, 20f))],
                 [Pr(Tree, -6f, 20f), Pr(Tree, 6f, 17f), Pr(Tree, -11f, 4f), Pr(Tree, 11f, 5f), Pr(Cover, -5f, 8f), Pr(Cover, 5f, 8f),
@@ -128,7 +128,7 @@ public static class ForestOutpostMissions
             }),
 
         // 8: the command bunker's squad, the key in the west clearing, the exit north; soldiers in the trees.
-        new(8, 4000, P(0f, -1f), new(0f, 0f),
+        new(8, 4500, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 10f, 24f, 28f), Room(0f, 32f, 20f, 16f, O(South, 0f, 6f), D(West, 32f), X(North, 4f)), Yard(-22f, 34f, 24f, 20f)],
                 [Pr(Tree, 0f, 13f), Pr(Tree, -8f, 8f), Pr(Tree, 8f, 10f), Pr(Cover, -5f, 5f), Pr(Cover, 5f, 5f), Pr(Crates, 6f, -1f),
@@ -150,7 +150,7 @@ public static class ForestOutpostMissions
             }),
 
         // 9: the landing clearing beyond the woods; one bomb in the signal bunker, one by the helicopter.
-        new(9, 4500, P(0f, -1f), new(0f, 0f),
+        new(9, 5000, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 16f, 36f, 40f), Room(-26f, 24f, 16f, 16f, D(East, 24f)), Yard(0f, 48f, 28f, 24f, O(South, 0f, 8f))],
                 [Pr(Tree, -6f, 14f), Pr(Tree, 8f, 22f), Pr(Tree, 3f, 4f), Pr(Tree, -13f, 3f), Pr(Cover, -4f, 8f), Pr(Cover, 5f, 9f),
@@ -172,7 +172,7 @@ public static class ForestOutpostMissions
             }),
 
         // 10: the robotic boss guards the great clearing; a bomb in each flank bunker.
-        new(10, 5000, P(0f, -1f), new(0f, 0f),
+        new(10, 5500, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 10f, 24f, 28f, O(North, 0f, 6f)), Yard(0f, 44f, 40f, 40f), Room(-28f, 44f, 16f, 16f, D(East, 44f)),
                  Room(28f, 40f, 16f, 16f, D(West, 40f))],

@@ -91,7 +91,7 @@ public static class PoolFacilityMissions
             new MissionObjectives { waypoints = [P(0f, 12f)] }),
 
         // 6: service corridors to the exit door of the filtration hall, waypoints all the way.
-        new(6, 3000, P(-3f, -3.5f), new(0f, 20f),
+        new(6, 3500, P(-3f, -3.5f), new(0f, 20f),
             new LevelLayout(
                 [Room(0f, 0f, 12f, 12f, D(North, 0f)), Hall(0f, 14f, 4f, 16f), Room(0f, 30f, 16f, 16f, O(South, 0f), D(East, 34f)),
                  Hall(14f, 34f, 12f, 4f), Room(28f, 34f, 16f, 20f, O(West, 34f), X(North, 30f))],
@@ -110,7 +110,7 @@ public static class PoolFacilityMissions
             }),
 
         // 7: two bombs, one in each wing; the detonation point back by the entry.
-        new(7, 3500, P(4f, -2.5f), new(0f, -30f),
+        new(7, 4000, P(4f, -2.5f), new(0f, -30f),
             new LevelLayout(
                 [Room(0f, 0f, 12f, 12f, D(North, 0f)), Room(0f, 20f, 24f, 28f, D(West, 24f), D(East, 24f)),
                  Room(-20f, 24f, 16f, 16f), Room(20f, 24f, 16f, 16f)],
@@ -130,7 +130,7 @@ public static class PoolFacilityMissions
             }),
 
         // 8: a squad in the long hall, the key past the west pool, the exit door north; soldiers on watch.
-        new(8, 4000, P(-4f, -4f), new(0f, 25f),
+        new(8, 4500, P(-4f, -4f), new(0f, 25f),
             new LevelLayout(
                 [Room(0f, 0f, 12f, 12f, D(North, 0f)), Hall(0f, 14f, 4f, 16f), Room(0f, 32f, 28f, 20f, O(South, 0f), D(West, 36f), X(North, 4f)),
                  Room(-24f, 36f, 20f, 16f)],
@@ -152,7 +152,7 @@ public static class PoolFacilityMissions
             }),
 
         // 9: up to the roof yard where the helicopter waits; two bombs, one in the plant room, one by the pad.
-        new(9, 4500, P(3.5f, -3f), new(0f, -25f),
+        new(9, 5000, P(3.5f, -3f), new(0f, -25f),
             new LevelLayout(
                 [Room(0f, 0f, 12f, 12f, D(North, 0f)), Room(0f, 18f, 20f, 24f, O(North, 0f, 6f)), Yard(0f, 44f, 32f, 28f),
                  Room(-24f, 44f, 16f, 16f, D(East, 44f))],
@@ -174,7 +174,7 @@ public static class PoolFacilityMissions
             }),
 
         // 10: the main pool hall with a wing each side: two bombs and the boss.
-        new(10, 5000, P(0f, -4f), new(0f, 0f),
+        new(10, 5500, P(0f, -4f), new(0f, 0f),
             new LevelLayout(
                 [Room(0f, 0f, 12f, 12f, D(North, 0f)), Hall(0f, 14f, 4f, 16f), Room(0f, 36f, 32f, 28f, O(South, 0f), D(West, 30f), D(East, 42f)),
                  Room(-26f, 30f, 20f, 16f), Room(26f, 42f, 20f, 16f)],

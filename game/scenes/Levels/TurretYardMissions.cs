@@ -90,7 +90,7 @@ public static class TurretYardMissions
             new MissionObjectives { waypoints = [P(0f, 12f)] }),
 
         // 6: through the gate passage to the second yard and its exit door.
-        new(6, 3000, P(0f, -1f), new(0f, 0f),
+        new(6, 3500, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 8f, 20f, 24f, O(North, 0f)), Hall(0f, 26f, 4f, 12f), Yard(0f, 46f, 28f, 28f, O(South, 0f), X(North, 6f))],
                 [Pr(Cover, -4f, 8f), Pr(Cover, 4f, 10f), Pr(Barrels, -8f, 16f), Pr(Turret, -6f, 50f, 180f), Pr(Turret, 8f, 41f, 180f),
@@ -108,7 +108,7 @@ public static class TurretYardMissions
             }),
 
         // 7: two bombs, one in each flank bunker.
-        new(7, 3500, P(0f, -1f), new(0f, 0f),
+        new(7, 4000, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 14f, 32f, 36f), Room(-24f, 20f, 16f, 12f, D(East, 20f)), Room(24f, 20f, 16f, 12f, D(West, 20f))],
                 [Pr(Turret, -6f, 20f, 180f), Pr(Turret, 6f, 17f, 180f), Pr(Cover, -5f, 8f), Pr(Cover, 5f, 8f), Pr(Cover, 0f, 14f),
@@ -127,7 +127,7 @@ public static class TurretYardMissions
             }),
 
         // 8: a squad in the command bunker, the key in the west yard, the exit north; soldiers on guard.
-        new(8, 4000, P(0f, -1f), new(0f, 0f),
+        new(8, 4500, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 10f, 24f, 28f), Room(0f, 32f, 20f, 16f, O(South, 0f, 6f), D(West, 32f), X(North, 4f)), Yard(-22f, 34f, 24f, 20f)],
                 [Pr(Turret, 0f, 13f, 180f), Pr(Cover, -5f, 6f), Pr(Cover, 5f, 6f), Pr(Crates, 6f, 0f), Pr(Pillar, -6f, 29f), Pr(Pillar, 6f, 29f),
@@ -148,7 +148,7 @@ public static class TurretYardMissions
             }),
 
         // 9: the helicopter pad beyond the main yard; one bomb in the control bunker, one by the pad.
-        new(9, 4500, P(0f, -1f), new(0f, 0f),
+        new(9, 5000, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 16f, 36f, 40f), Room(-26f, 24f, 16f, 16f, D(East, 24f)), Yard(0f, 48f, 28f, 24f, O(South, 0f, 8f))],
                 [Pr(Turret, -6f, 14f, 180f), Pr(Turret, 8f, 22f, 180f), Pr(Cover, -4f, 8f), Pr(Cover, 4f, 8f), Pr(Cover, -12f, 16f),
@@ -169,7 +169,7 @@ public static class TurretYardMissions
             }),
 
         // 10: the heavy gunner in the great yard, the key in its bunker, the exit through the last bunker.
-        new(10, 5000, P(0f, -1f), new(0f, 0f),
+        new(10, 5500, P(0f, -1f), new(0f, 0f),
             new LevelLayout(
                 [Yard(0f, 10f, 24f, 28f, O(North, 0f, 6f)), Yard(0f, 44f, 40f, 40f), Room(-28f, 44f, 16f, 16f, D(East, 44f)),
                  Room(0f, 72f, 16f, 16f, O(South, 0f, 6f), X(North, 0f))],

@@ -47,18 +47,18 @@ public sealed class MissionDataTests
     }
 
     [Fact]
-    public void Rewards_rise_in_steps_of_500_from_1000_to_5000_in_every_environment()
+    public void Rewards_rise_in_steps_of_500_from_1000_to_5500_in_every_environment()
     {
         for (int env = 1; env <= 3; env++)
         {
             MissionDefinition[] all = Missions.Of(env);
             Assert.Equal(Missions.PerEnvironment, all.Length);
-            Assert.Equal((1000, 5000), (all[0].reward, all[^1].reward));
+            Assert.Equal((1000, 5500), (all[0].reward, all[^1].reward));
             for (int i = 0; i < all.Length; i++)
             {
                 Assert.Equal(i + 1, all[i].number);
                 Assert.True(all[i].reward % 500 == 0, $"{env}-{i + 1} reward {all[i].reward}");
-                if (i > 0) Assert.InRange(all[i].reward - all[i - 1].reward, 0, 500);
+                if (i > 0) Assert.Equal(500, all[i].reward - all[i - 1].reward);
             }
         }
     }
