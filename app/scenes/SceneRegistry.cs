@@ -25,5 +25,6 @@ internal static class SceneRegistry
         Game.Scenes.MainMenuScene.BuildWeaponShop = panel => Game.Combat.WeaponShopPanel.Build(panel);
         Platform.Fps.FpsDemo.Register();
         Game.Scenes.ProvingGround.Register();
+        Game.Scenes.Levels.LevelPreview.Register();
     }
 }

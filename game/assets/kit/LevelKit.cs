@@ -61,8 +61,13 @@ public static class LevelKit
     {
         var root = new GameObject("door");
         Part(root.transform, "Frame", "doorFrame", Vector3.Zero, mats);
-        Part(root.transform, "LeafLeft", "doorLeaf", new Vector3(-0.5f, 0f, 0f), mats);
-        Part(root.transform, "LeafRight", "doorLeaf", new Vector3(0.5f, 0f, 0f), mats);
+        // Each leaf is solid where it stands: a closed door cannot be walked through, an open one lets you by.
+        foreach ((string leaf, float x) in new[] { ("LeafLeft", -0.5f), ("LeafRight", 0.5f) })
+        {
+            BoxCollider box = Part(root.transform, leaf, "doorLeaf", new Vector3(x, 0f, 0f), mats).AddComponent<BoxCollider>();
+            box.center = new Vector3(0f, 1.3f, 0f);
+            box.size = new Vector3(1f, 2.6f, 0.12f);
+        }
         var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
         foreach (AnimationClip clip in DoorClips()) anim.AddClip(clip);

@@ -1,16 +1,26 @@
-using System.Numerics;
+using Game.Assets;
+using Game.Combat.Weapons;
+using Game.Enemies;
+using Game.Enemies.Objectives;
+using Game.Scenes.Hud;
+using Game.Scenes.Levels;
 using Game.Shell;
+using Game.Shell.Session;
 using Platform;
-using Platform.Kits.Ui;
 
 namespace Game.Scenes;
 
 /// <summary>
-/// The three environment scenes "1_scifi1", "2_scifi2" and "3_scifi3" as bare lit rooms in each environment's
-/// palette, saying plainly that the mission itself is not built yet, with a way back to the menu.
+/// The three environment scenes "1_scifi1", "2_scifi2" and "3_scifi3": the mission session, ten layout roots under
+/// the placement manager (only the chosen mission's is built), the player, the enemy templates, the HUD, the
+/// chosen layout's geometry, navigation mesh, enemies and objectives, and the rewards. The scene is rebuilt at
+/// every load, so the next mission is a reload with a new choice.
 /// </summary>
 public static class EnvironmentScenes
 {
+    /// <summary>The log channel of the mission scenes.</summary>
+    public const string Channel = "Mission";
+
     /// <summary>Registers the three scenes.</summary>
     public static void Register()
     {
@@ -21,86 +31,96 @@ public static class EnvironmentScenes
         }
     }
 
+    /// <summary>The chosen mission (1..10): the stored choice, mission 1 when there is none.</summary>
+    public static int SelectedMission()
+    {
+        int id = UserStatsHolder.Instance ? UserStatsHolder.Instance!.selectedLevelID : 0;
+        return id is >= 1 and <= Missions.PerEnvironment ? id : 1;
+    }
+
     private static void Build(EnvironmentInfo env)
     {
-        RenderSettings.ambientLight = env.wall * 0.8f;
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = env.sky * 0.5f;
-        RenderSettings.fogStartDistance = 12f;
-        RenderSettings.fogEndDistance = 40f;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int selected = SelectedMission();
+        MissionDefinition[] missions = Missions.Of(env.id);
+        MissionDefinition def = missions[selected - 1];
+        KitEnvironment kit = LayoutBuilder.KitOf(env.id);
 
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 1.7f, -3.5f);
-        cam.transform.LookAt(new Vector3(0f, 1.4f, 6f));
-        Camera camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 65f;
-        camera.backgroundColor = env.sky * 0.4f;
+        MissionSession session = MissionSession.Create(env);
+        (Transform root, LevelHandler handler) = LayoutRoots(session.placement, missions, selected);
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Rotation.Euler(50f, 30f, 0f);
-        Light sunLight = sun.AddComponent<Light>();
-        sunLight.type = LightType.Directional;
-        sunLight.intensity = 0.9f;
-        sunLight.color = Color.Lerp(Color.white, env.sky, 0.3f);
-        PointLight("Light left", new Vector3(-4f, 3.2f, 2f), env.accent);
-        PointLight("Light right", new Vector3(4f, 3.2f, 6f), env.accent);
+        MissionPlayer player = MissionPlayer.Create(def.spawn, def.look.Y);
+        session.AttachToPlayer(player.rig);
+        handler.Player = player.rig.root;
 
-        // A room 10 m wide, 14 m deep, 4 m high, with trims and light strips along the walls.
-        Solid("Floor", new Vector3(0f, -0.25f, 3f), new Vector3(10f, 0.5f, 14f), env.floor);
-        Solid("Ceiling", new Vector3(0f, 4.25f, 3f), new Vector3(10f, 0.5f, 14f), env.wall * 0.6f);
-        Solid("Wall left", new Vector3(-5.25f, 2f, 3f), new Vector3(0.5f, 4f, 14f), env.wall);
-        Solid("Wall right", new Vector3(5.25f, 2f, 3f), new Vector3(0.5f, 4f, 14f), env.wall);
-        Solid("Wall back", new Vector3(0f, 2f, 10.25f), new Vector3(10f, 4f, 0.5f), env.wall * 0.85f);
-        Solid("Door frame", new Vector3(0f, 1.3f, 9.95f), new Vector3(2.4f, 2.6f, 0.1f), env.wall * 0.5f).material.emissionColor = env.accent * 0.15f;
-        foreach (float x in new[] { -4.95f, 4.95f })
+        var templates = new GameObject("EnemyTemplates");
+        EnemyBuilder.Templates(env, session.placement, templates.transform);
+
+        MissionHud hud = MissionHud.Build(session, player, firstMission: env.id == 1 && selected == 1);
+        ObjectiveHud objectiveHud = ObjectiveHud.Build(hud.canvas.transform);
+
+        // Geometry before the bake, the bake before the enemies (they are placed on the mesh).
+        LayoutBuilder.Atmosphere(kit, root);
+        BuiltLayout built = LayoutBuilder.Build(def.layout, kit, root);
+        NavMesh.Bake();
+        player.rig.camera.backgroundColor = RenderSettings.fogColor;
+        handler.helicopter = built.helicopter;
+        handler.isHeliShown = built.helicopter is not null;
+        if (def.objectives.key is not null) handler.keysUIHolder = objectiveHud.keysUIHolder;
+
+        EnemyBuilder.Build(root, def.enemies);
+        BuiltObjectives objectives = ObjectiveBuilder.Build(root, handler, def.objectives with { look = kit }, objectiveHud, hud.complete.gameObject);
+        Guide(session.navigation, objectives, def, root, player.rig.root.transform);
+
+        for (int i = 0; i < missions.Length && i < hud.complete.RewardedAmount.Length; i++) hud.complete.RewardedAmount[i] = missions[i].reward;
+        EnemyBuilder.InstallFeedback(hud.canvas.transform, player.rig.weapons);
+        Log.Info($"{env.sceneName} mission {selected}: {built.batches} meshes, {built.colliders} colliders, {built.lights} lights, " +
+            $"{built.coverPoints} cover points, {session.placement.EnemiesInlevel[selected - 1]} enemies, built in {watch.Elapsed.TotalMilliseconds:0} ms", Channel);
+    }
+
+    /// <summary>Ten roots under the placement manager, one per mission, with the counts that end each; only the chosen one stays active.</summary>
+    private static (Transform root, LevelHandler handler) LayoutRoots(LevelPlacementManager placement, MissionDefinition[] missions, int selected)
+    {
+        Transform? chosen = null;
+        LevelHandler? chosenHandler = null;
+        for (int i = 0; i < missions.Length; i++)
         {
-            Solid("Strip", new Vector3(x, 3.2f, 3f), new Vector3(0.08f, 0.12f, 13.5f), env.accent).material.emissionColor = env.accent * 0.9f;
-            Solid("Trim", new Vector3(x, 0.15f, 3f), new Vector3(0.12f, 0.3f, 13.5f), env.wall * 0.45f);
+            MissionDefinition m = missions[i];
+            var go = new GameObject("Level" + m.number);
+            go.transform.SetParent(placement.transform, false);
+            LevelHandler h = go.AddComponent<LevelHandler>();
+            placement.EnemiesInlevel[i] = EnemyBuilder.CountedEnemies(m.enemies);
+            // An exit-door mission keeps one bomb "left", so only opening the door ends it.
+            placement.bombInLevel[i] = m.objectives.door is not null ? 1 : m.bombSpots;
+            if (i != selected - 1)
+            {
+                go.SetActive(false);
+                continue;
+            }
+            var spawn = new GameObject("playerPos");
+            spawn.transform.SetParent(go.transform, false);
+            spawn.transform.position = m.spawn;
+            spawn.transform.rotation = Rotation.Euler(0f, m.look.Y, 0f);
+            h.playerPos = spawn.transform;
+            h.playerEulerAngle = m.look;
+            chosen = go.transform;
+            chosenHandler = h;
         }
-        Solid("Crate", new Vector3(-2.6f, 0.6f, 5f), new Vector3(1.2f, 1.2f, 1.2f), env.wall * 0.7f);
-        Solid("Crate", new Vector3(2.8f, 0.45f, 2.5f), new Vector3(0.9f, 0.9f, 0.9f), env.wall * 0.7f);
-
-        int mission = UserStatsHolder.Instance ? UserStatsHolder.Instance!.selectedLevelID : 0;
-        Canvas canvas = Canvas.Create("MainCanvas");
-        canvas.gameObject.tag = "MainCanvas";
-        Image card = UiKit.Panel(canvas.transform, "NoticePanel", new Vector2(0, 200), new Vector2(820, 170));
-        UiKit.Label(card.transform, "SceneTitle", env.title + "  ·  " + env.subtitle.ToUpperInvariant(), 32, new Vector2(0, 40), new Vector2(780, 48)).color = env.accent;
-        UiKit.Label(card.transform, "NoticeLabel", "Mission " + (mission > 0 ? mission : 1) + " — the level session is not built yet", 24,
-            new Vector2(0, -20), new Vector2(780, 40));
-        UiKit.Button(canvas.transform, "BackToMenu()", "BACK TO MENU", new Vector2(0, -280), new Vector2(320, 96), BackToMenu, 24);
-        canvas.gameObject.AddComponent<BackKey>();
+        return (chosen!, chosenHandler!);
     }
 
-    private static void BackToMenu() => SceneManager.LoadScene(Environments.MenuScene);
-
-    /// <summary>The phone's back key (Esc on the desktop) returns to the menu.</summary>
-    private sealed class BackKey : Behaviour
+    // The arrow follows the objectives' targets; a mission without any leads to the layout's goal point.
+    private static void Guide(NavigationManager navigation, BuiltObjectives objectives, MissionDefinition def, Transform root, Transform player)
     {
-        protected override void Update()
+        navigation.playerTransform = player;
+        GameObject? goal = null;
+        if (objectives.targets.Length == 0 || objectives.destination is null)
         {
-            if (Input.GetKeyDown(KeyCode.Escape)) BackToMenu();
+            goal = new GameObject("goalPoint");
+            goal.transform.SetParent(root, false);
+            goal.transform.position = def.layout.goal ?? def.spawn;
         }
-    }
-
-    private static void PointLight(string name, Vector3 at, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        Light l = go.AddComponent<Light>();
-        l.type = LightType.Point;
-        l.color = color;
-        l.range = 12f;
-        l.intensity = 1.6f;
-    }
-
-    private static MeshRenderer Solid(string name, Vector3 at, Vector3 size, Color color)
-    {
-        GameObject go = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        go.name = name;
-        go.transform.position = at;
-        go.transform.localScale = size;
-        MeshRenderer r = go.GetComponent<MeshRenderer>()!;
-        r.material.color = color;
-        return r;
+        navigation.targets = objectives.targets.Length > 0 ? objectives.targets : [goal!.transform];
+        navigation.destinationPoint = [objectives.destination ?? goal];
     }
 }

@@ -67,12 +67,17 @@ public class LevelKitTests
         var anim = door.GetComponent<Animation>()!;
         host.RunFrames(2);
         Assert.Equal(l0, left.localPosition.X);   // shut until told
+        Ray through = new(new Vector3(0.3f, 1.2f, -2f), Vector3.UnitZ);
+        Assert.True(Physics.Raycast(through, out RaycastHit shut, 4f), "a shut door lets a body through");
+        Assert.Equal("LeafRight", shut.collider!.name);
         anim.Play(LevelKit.Open);
         host.RunFor(0.4);
         Assert.InRange(left.localPosition.X, l0 - LevelKit.DoorTravel + 0.05f, l0 - 0.05f);
         host.RunFor(1.5);
         Assert.Equal(l0 - LevelKit.DoorTravel, left.localPosition.X, 3);
         Assert.Equal(r0 + LevelKit.DoorTravel, right.localPosition.X, 3);
+        host.RunFrames(1);
+        Assert.False(Physics.Raycast(through, out RaycastHit open, 4f) && open.collider!.name.StartsWith("Leaf", StringComparison.Ordinal), "an open door still blocks the way");
         anim.Play(LevelKit.Close);
         host.RunFor(2);
         Assert.Equal(l0, left.localPosition.X, 3);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvane;
 using Game.Shell;
 using Platform;
@@ -81,8 +82,12 @@ public sealed class MainMenuTests
         Assert.Equal((3, 1), (UserStatsHolder.Instance!.selectedEnvID, UserStatsHolder.Instance.selectedLevelID));
         Assert.Contains("LoadLevel sceneName 3_scifi3", shell.Lines());
         shell.host.RunFrames(2);
-        Assert.Equal("Mission 1 — the level session is not built yet", ShellHost.Find("NoticeLabel").GetComponent<Text>()!.text);
-        ShellHost.Click("BackToMenu()");
+        // Mission 1 of the forest is laid out with the player at its spawn; the pause menu leads back.
+        Assert.Equal(1, EngineObject.FindObjectOfType<Game.Shell.Session.LevelPlacementManager>()!.missionIndex);
+        Vector3 feet = GameObject.FindWithTag("Player")!.transform.position;
+        Assert.True(Vector3.Distance(feet with { Y = 0f }, Game.Scenes.Levels.Missions.Get(3, 1).spawn) < 0.5f, $"the player stands at {feet}");
+        ShellHost.Click("RevertTime()");
+        ShellHost.Click("LoadSceneWithName(MainMenu)");
         Assert.True(shell.host.RunUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 2));
     }
 

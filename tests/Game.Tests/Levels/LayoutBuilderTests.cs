@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Numerics;
+using Game.Assets;
+using Game.Enemies;
+using Game.Scenes.Levels;
+using Platform;
+using Platform.Kits.Tactical;
+using Xunit;
+
+namespace Game.Tests.Levels;
+
+/// <summary>Built layouts: walkable where the data puts things, closed where it does not, and cheap to build and run.</summary>
+public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { logToConsole = false, seed = 5 });
+    private BuiltLayout? built;
+
+    public void Dispose() => host.Dispose();
+
+    private double Load(int env, int number)
+    {
+        MissionDefinition def = Missions.Get(env, number);
+        double ms = 0;
+        SceneManager.Register("LayoutTest", _ =>
+        {
+            var watch = Stopwatch.StartNew();
+            var root = new GameObject("Layout");
+            LayoutBuilder.Atmosphere(LayoutBuilder.KitOf(env), root.transform);
+            built = LayoutBuilder.Build(def.layout, LayoutBuilder.KitOf(env), root.transform);
+            NavMesh.Bake();
+            ms = watch.Elapsed.TotalMilliseconds;
+        });
+        var watch = Stopwatch.StartNew();
+        SceneManager.LoadScene("LayoutTest");
+        host.RunFrames(2);
+        // The bake runs once the scene is live, so the whole build is timed from the load.
+        return Math.Max(ms, watch.Elapsed.TotalMilliseconds);
+    }
+
+    [Theory]
+    [MemberData(nameof(MissionDataTests.AllMissions), MemberType = typeof(MissionDataTests))]
+    public void Everything_stands_on_the_navigation_mesh_and_every_enemy_can_be_reached_from_the_spawn(int env, int number)
+    {
+        MissionDefinition def = Missions.Get(env, number);
+        Load(env, number);
+        Assert.True(NavMesh.hasData);
+        var path = new NavMeshPath();
+        foreach ((string what, Vector3 at) in MissionDataTests.Points(def))
+        {
+            Assert.True(NavMesh.SamplePosition(at, out NavMeshHit hit, 0.5f), $"{what} at {at} is off the navigation mesh");
+            Assert.True(MathF.Abs(hit.position.Y) < 0.1f, $"{what} at {at} snaps to a height of {hit.position.Y} (a roof or a prop top)");
+            Assert.True(NavMesh.CalculatePath(def.spawn, at, NavMesh.AllAreas, path), $"no path to {what} at {at}");
+            Assert.True(path.status == NavMeshPathStatus.PathComplete, $"{what} at {at} cannot be reached from the spawn ({path.status})");
+        }
+        // The exit door's zone stands 1.6 m in front of it, along its facing: that must be floor the player reaches.
+        if (def.objectives.door is { } door)
+        {
+            Vector3 front = door.position + Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, door.yaw * MathF.PI / 180f)) * 1.6f;
+            Assert.True(NavMesh.SamplePosition(front, out _, 0.5f), $"the door at {door.position} faces away from the floor ({front})");
+        }
+        // What a blast destroys stands free: in no wall or prop, on no enemy's or spot's place.
+        if (def.objectives.bombs is { } bombs)
+            foreach (var t in bombs.blastTargets)
+            {
+                Assert.False(Physics.CheckBox(t.centre, t.size / 2f, Quaternion.Identity), $"the blast target at {t.centre} stands in a wall or prop");
+                foreach ((string what, Vector3 at) in MissionDataTests.Points(def))
+                    Assert.False(MathF.Abs(at.X - t.centre.X) < t.size.X / 2f + 0.8f && MathF.Abs(at.Z - t.centre.Z) < t.size.Z / 2f + 0.8f,
+                        $"the blast target at {t.centre} stands on the {what} at {at}");
+            }
+        // Tactical goons need cover near them; a yard of bare floor is a shooting gallery.
+        CoverPoint[] cover = EngineObject.FindObjectsOfType<CoverPoint>();
+        Assert.True(cover.Length >= 4, $"only {cover.Length} cover points");
+        foreach (EnemyGroupDefinition g in def.enemies.groups)
+            foreach (PlacedEnemy p in g.enemies)
+                Assert.True(cover.Any(c => Vector3.Distance(c.transform.position, p.feet) < 12f), $"no cover within 12 m of the {p.kind} at {p.feet}");
+    }
+
+    [Fact]
+    public void Walls_close_the_layout_except_at_its_openings()
+    {
+        // Pool facility 4: a corridor between two rooms; the east wall of the hall is solid, its doorway is not.
+        Load(1, 4);
+        Assert.True(Physics.Raycast(new Vector3(0f, 1.5f, 26f), Vector3.UnitX, out RaycastHit wall, 20f));
+        Assert.True(wall.point.X is > 9.6f and < 10.1f, $"the hall's east wall is hit at {wall.point}");
+        Assert.False(Physics.Raycast(new Vector3(0f, 1.2f, 2f), Vector3.UnitZ, out _, 14f), "the doorway to the corridor is blocked");
+        Assert.True(Physics.Raycast(new Vector3(0f, 1.5f, 26f), Vector3.UnitY, out RaycastHit roof, 5f), "the hall has no ceiling");
+        Assert.True(roof.point.Y is > 2.9f and < 3.1f, $"the ceiling is hit at {roof.point}");
+        Assert.True(Physics.Raycast(new Vector3(3f, 1.5f, 20f), -Vector3.UnitY, out RaycastHit floor, 5f));
+        Assert.True(floor.point.Y is > -0.05f and < 0.05f, $"the floor is hit at {floor.point}");
+        // The exit gap is closed by the airlock behind it.
+        Assert.True(Physics.Raycast(new Vector3(0f, 1.5f, 30f), Vector3.UnitZ, out RaycastHit airlock, 10f));
+        Assert.True(airlock.point.Z is > 36.5f and < 37.2f, $"the airlock is hit at {airlock.point}");
+    }
+
+    [Fact]
+    public void The_static_geometry_is_a_few_merged_meshes_in_the_environments_shared_materials()
+    {
+        Load(2, 9);
+        MeshRenderer[] renderers = EngineObject.FindObjectsOfType<MeshRenderer>();
+        Material[] mats = KitPalette.Materials(KitEnvironment.TurretYards);
+        // One per space and one for the props, plus the helicopter's body and rotors (they turn).
+        Assert.InRange(renderers.Length, 4, 8);
+        Assert.All(renderers, r => Assert.Same(mats[0], r.sharedMaterials[0]));
+        Assert.NotNull(built!.helicopter);
+        Assert.InRange(built.lights, 3, 12);
+    }
+
+    [Fact]
+    public void The_biggest_mission_builds_in_under_a_second_and_runs_a_frame_in_under_two_milliseconds()
+    {
+        (int env, int number) biggest = (0, 0);
+        float area = 0f;
+        for (int env = 1; env <= 3; env++)
+            foreach (MissionDefinition m in Missions.Of(env))
+            {
+                float a = m.layout.spaces.Sum(s => s.size.X * s.size.Y);
+                if (a > area) (area, biggest) = (a, (env, m.number));
+            }
+        Load(biggest.env, biggest.number); // warms the kit meshes and the code paths
+        double ms = Load(biggest.env, biggest.number);
+        Assert.True(ms < 1000, $"mission {biggest} took {ms:0} ms to build");
+        host.RunFrames(30);
+        var watch = Stopwatch.StartNew();
+        host.RunFrames(120);
+        double frame = watch.Elapsed.TotalMilliseconds / 120;
+        output.WriteLine($"mission {biggest}: built in {ms:0} ms, {frame:0.000} ms a frame");
+        Assert.True(frame < 2.0, $"mission {biggest}: {frame:0.00} ms a frame");
+    }
+}
