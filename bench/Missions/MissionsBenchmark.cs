@@ -23,7 +23,7 @@ public sealed class MissionsBenchmark : IBenchmark
     public string Name => "missions";
 
     private sealed record Row(int env, int mission, int enemies, int bombs, string doorsKeys, int reward, AutoplayResult result,
-        float gameSeconds, float health, int shots, int hits, double wallSeconds, double fightMedianMs, int fightFrames, string note);
+        float gameSeconds, float health, int shots, int hits, double wallSeconds, double fightMedianMs, int fightFrames, string note, double fightP99Ms = 0, double fightMeanMs = 0);
 
     /// <inheritdoc />
     public void Run(BenchContext run)
@@ -122,7 +122,7 @@ public sealed class MissionsBenchmark : IBenchmark
         if (!player || !player.isFinished)
             return new Row(env.id, mission, enemies, bombs, doorsKeys, reward, AutoplayResult.Timeout, Time.timeSinceLevelLoad, 0, 0, 0, wall.Elapsed.TotalSeconds, Median(fight), fight.Count, "(the autoplayer did not finish)");
         return new Row(env.id, mission, enemies, bombs, doorsKeys, reward, player.result, player.finishTime, player.healthLeft,
-            player.shots, player.hits, wall.Elapsed.TotalSeconds, Median(fight), fight.Count, "");
+            player.shots, player.hits, wall.Elapsed.TotalSeconds, Median(fight), fight.Count, "", Percentile(fight, 0.99), fight.Count > 0 ? fight.Average() : 0);
     }
 
     private static string DoorsAndKeys(LevelPlacementManager? placement)
@@ -159,11 +159,19 @@ public sealed class MissionsBenchmark : IBenchmark
         sb.AppendLine(CultureInfo.InvariantCulture, $"Won {wonCount} of {rows.Count}; {totalSeconds:F0} s wall time in all.");
         if (heaviest is not null)
             sb.AppendLine(CultureInfo.InvariantCulture,
-                $"Heaviest fight: {Environments.Get(heaviest.env)?.title} mission {heaviest.mission} ({heaviest.enemies} enemies): median headless frame {heaviest.fightMedianMs:F2} ms over {heaviest.fightFrames} frames with an enemy in sight.");
+                $"Heaviest fight: {Environments.Get(heaviest.env)?.title} mission {heaviest.mission} ({heaviest.enemies} enemies): median headless frame {heaviest.fightMedianMs:F3} ms (mean {heaviest.fightMeanMs:F3} ms, 99th percentile {heaviest.fightP99Ms:F3} ms) over {heaviest.fightFrames} frames with an enemy in sight; the wall time of a mission includes building its scene and baking its navigation mesh.");
         return sb.ToString();
     }
 
     private static string Word(AutoplayResult r) => r switch { AutoplayResult.Won => "won", AutoplayResult.Lost => "lost", _ => "timeout" };
+
+    // Sorts the list in place.
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        values.Sort();
+        return values[Math.Min(values.Count - 1, (int)(p * values.Count))];
+    }
 
     private static double Median(List<double> values)
     {

@@ -17,6 +17,7 @@ internal sealed class AutoplayWalker
     private double replanAt, stuckCheckAt, sidestepUntil;
     private Vector3 stuckFrom, lastFailed = new(1e9f);
     private float sidestepSign = 1f;
+    private int stuck;
 
     /// <summary>True when the last plan reached its goal's mesh cell.</summary>
     public bool hasPath { get; private set; }
@@ -47,15 +48,17 @@ internal sealed class AutoplayWalker
         if (remaining <= arrive) return Vector3.Zero;
         if (now >= replanAt || Flat(goal - plannedGoal).LengthSquared() > 1f) Plan(feet, goal, now);
 
-        // Moving along: when the body has stayed put for a second and a half, jump and step aside for a moment.
+        // Moving along: when the body has stayed put for a second and a half (caught on a door post or a crate's
+        // edge), jump and back away at a slant, to the other side each time, then come at the way again.
         if (now >= stuckCheckAt)
         {
             if (Flat(feet - stuckFrom).Length() < 0.35f && stuckCheckAt > 0)
             {
                 wantsJump = true;
-                sidestepUntil = now + 0.7;
+                sidestepUntil = now + 0.9 + 0.3 * (stuck % 3);
                 sidestepSign = -sidestepSign;
-                replanAt = now + 0.7;
+                replanAt = sidestepUntil;
+                stuck++;
             }
             stuckFrom = feet;
             stuckCheckAt = now + 1.5;
@@ -74,7 +77,7 @@ internal sealed class AutoplayWalker
         len = dir.Length();
         if (len < 1e-3f) return Vector3.Zero;
         dir /= len;
-        if (now < sidestepUntil) dir = Vector3.Normalize(dir + new Vector3(dir.Z, 0f, -dir.X) * (1.5f * sidestepSign));
+        if (now < sidestepUntil) dir = Vector3.Normalize(-dir + new Vector3(dir.Z, 0f, -dir.X) * (1.7f * sidestepSign));
         return dir;
     }
 

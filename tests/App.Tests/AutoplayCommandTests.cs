@@ -33,6 +33,21 @@ public sealed class AutoplayCommandTests : IDisposable
         Assert.True(int.Parse(m.Groups[2].Value) > 0 && int.Parse(m.Groups[3].Value) > 0, line);
     }
 
+    [Theory]
+    [InlineData(1, "1_scifi1")]
+    [InlineData(2, "2_scifi2")]
+    [InlineData(3, "3_scifi3")]
+    public void Autoplay_wins_the_first_mission_of_each_environment(int env, string scene)
+    {
+        string file = Path.Combine(dir, "play.scenario");
+        File.WriteAllText(file, $"load-scene {scene}\nautoplay 600\nexpect-active missionCompleteScreenObject true\nquit\n");
+        // A process of its own: the mission chosen is the selection record's, which lives as long as the process.
+        var (code, stdout, _) = AppRun.Process("--headless", "--data-dir", Path.Combine(dir, "data"), "--settings", LoopbackSettings.WriteFile(dir), "--script", file);
+        Assert.True(code == 0, stdout);
+        string line = Assert.Single(AppRun.Lines(stdout), l => l.StartsWith("AUTOPLAY ", StringComparison.Ordinal));
+        Assert.Matches($@"^AUTOPLAY env={env} mission=1 result=won time=\d+\.\ds health=[1-9]\d* shots=[1-9]\d* hits=[1-9]\d*$", line);
+    }
+
     [Fact]
     public void Autoplay_without_a_player_fails_the_line_and_plays_nothing()
     {
