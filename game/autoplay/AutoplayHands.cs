@@ -69,6 +69,7 @@ internal sealed class TouchControl
     private readonly string name;
     private readonly int finger;
     private GameObject? found;
+    private double nextLookup;
     private Vector2 at;
     private bool tapping;
 
@@ -89,9 +90,28 @@ internal sealed class TouchControl
     {
         get
         {
-            if (found is null || !found || !found.activeInHierarchy) found = GameObject.Find(name);
-            return found;
+            if (found is null || !found || (!found.activeInHierarchy && Time.timeAsDouble >= nextLookup)) Resolve();
+            return found is not null && found && found.activeInHierarchy ? found : null;
         }
+    }
+
+    // The shown control of that name, else the hidden one on the mission canvas (the plant and detonate buttons
+    // come and go): a hidden one is looked for again at most once a second, so no frame pays for a search.
+    private void Resolve()
+    {
+        double now = Time.timeAsDouble;
+        if (now < nextLookup) return;
+        nextLookup = now + 1.0;
+        found = GameObject.Find(name);
+        if (found is null && GameObject.FindWithTag("MainCanvas") is GameObject canvas) found = FindDeep(canvas.transform, name);
+    }
+
+    private static GameObject? FindDeep(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t.gameObject;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindDeep(t.GetChild(i), name) is GameObject g) return g;
+        return null;
     }
 
     /// <summary>Puts a finger on the control and keeps it there; false when the control is not on the screen.</summary>

@@ -31,6 +31,8 @@ public sealed class MissionAutoplayer : Behaviour
     private readonly AutoplayWalker walker = new();
     private readonly AutoplayObjectives objectives = new();
     private readonly List<Vector3> explored = new(64);
+    // Not a control: the exit door's panel, which shows while the player stands in its zone.
+    private readonly TouchControl doorPanel = new("Level6_UI", 0);
 
     private PlayerInput? input;
     private PlayerEventHandler? hub;
@@ -214,7 +216,7 @@ public sealed class MissionAutoplayer : Behaviour
         {
             hands.detonate.Tap();
         }
-        else if (GameObject.Find("Level6_UI") is not null && objectives.RemainingEnemies == 0)
+        else if (doorPanel.visible is not null && objectives.RemainingEnemies == 0)
         {
             // At the exit door: stay in the zone while its bar drains.
         }
