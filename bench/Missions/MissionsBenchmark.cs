@@ -101,8 +101,11 @@ public sealed class MissionsBenchmark : IBenchmark
             return new Row(env.id, mission, 0, 0, "-", 0, AutoplayResult.Timeout, 0, 0, 0, 0, wall.Elapsed.TotalSeconds, 0, 0, "(no player in the scene)");
 
         LevelPlacementManager? placement = GameObject.FindWithTag(LevelPlacementManager.Tag)?.GetComponent<LevelPlacementManager>();
-        int enemies = placement?.remainingEnemy ?? 0, bombs = placement?.remainingBomb ?? 0;
-        string doorsKeys = DoorsAndKeys(placement);
+        LevelHandler? layout = Layout(placement);
+        // Plant spots, not the bomb counter: an exit-door mission keeps one on it so that only the door ends it.
+        int enemies = placement?.remainingEnemy ?? 0;
+        int bombs = layout is not null ? layout.GetComponentsInChildren<Game.Enemies.Objectives.BombAdjuster>(true).Length : 0;
+        string doorsKeys = DoorsAndKeys(layout);
         MissionCompleteHandler? complete = placement?.missionCompleteScreenObject?.GetComponentInChildren<MissionCompleteHandler>(true)
             ?? EngineObject.FindObjectOfType<MissionCompleteHandler>();
         int reward = complete is not null && mission <= complete.RewardedAmount.Length ? complete.RewardedAmount[mission - 1] : 0;
@@ -125,13 +128,17 @@ public sealed class MissionsBenchmark : IBenchmark
             player.shots, player.hits, wall.Elapsed.TotalSeconds, Median(fight), fight.Count, "", Percentile(fight, 0.99), fight.Count > 0 ? fight.Average() : 0);
     }
 
-    private static string DoorsAndKeys(LevelPlacementManager? placement)
+    private static LevelHandler? Layout(LevelPlacementManager? placement)
     {
-        if (placement is null) return "-";
-        LevelHandler? layout = null;
+        if (placement is null) return null;
         Transform t = placement.transform;
-        for (int i = 0; i < t.childCount && layout is null; i++)
-            if (t.GetChild(i).gameObject.activeInHierarchy) layout = t.GetChild(i).GetComponent<LevelHandler>();
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.activeInHierarchy && t.GetChild(i).GetComponent<LevelHandler>() is LevelHandler h) return h;
+        return null;
+    }
+
+    private static string DoorsAndKeys(LevelHandler? layout)
+    {
         if (layout is null) return "-";
         bool door = layout.door is not null && layout.door;
         bool key = layout.keysUIHolder is not null && layout.keysUIHolder;
