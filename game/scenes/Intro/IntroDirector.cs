@@ -37,7 +37,7 @@ public sealed class IntroDirector : Behaviour
     protected override void Start()
     {
         started = true;
-        Log.Info($"Intro: playing ({IntroSequence.Length:0.#} s)", IntroSequence.Channel);
+        if (!handedOver) Log.Info($"Intro: playing ({IntroSequence.Length:0.#} s)", IntroSequence.Channel);
     }
 
     /// <inheritdoc />
@@ -71,6 +71,8 @@ public sealed class IntroDirector : Behaviour
     {
         if (handedOver) return;
         handedOver = true;
+        // A skip in the frame the scene appears comes before the manager's Start, which would hide play again.
+        if (levelOne) levelOne!.enabled = false;
         for (int i = 0; i < hidden.Length; i++)
             if (wasActive[i] && hidden[i] is GameObject go) go.SetActive(true);
         Prefs.SetInt(IntroSequence.ShownKey, 1);

@@ -141,6 +141,21 @@ public sealed class IntroSequenceTests
     }
 
     [Fact]
+    public void A_skip_in_the_frame_the_scene_appears_is_not_undone_when_the_scene_starts()
+    {
+        using var shell = new ShellHost();
+        UserStatsHolder.Ensure().selectedLevelID = 1;
+        SceneManager.LoadScene("1_scifi1");
+        shell.host.RunFrame();
+        // The scene is active, its components have not started yet: the level-one manager has hidden nothing.
+        ShellHost.Click("Skip()");
+        shell.host.RunFrames(3);
+        AssertInPlay();
+        Assert.Equal(1, HandOvers(shell));
+        Assert.DoesNotContain("Intro: playing (7 s)", shell.Lines());
+    }
+
+    [Fact]
     public void A_second_visit_and_other_missions_start_straight_in_play()
     {
         using (ShellHost first = FirstMission())
