@@ -97,12 +97,17 @@ public sealed class IntroSequenceTests
     }
 
     [Fact]
-    public void Jack_stands_up_on_the_idle_trigger()
+    public void Jack_stands_up_on_the_idle_trigger_and_the_running_sequence_allocates_nothing()
     {
         using ShellHost shell = FirstMission();
         Animator jack = GameObject.Find("jack")!.GetComponent<Animator>()!;
         shell.host.RunFor(IntroSequence.IdleTime + 0.7);
         Assert.True(jack.GetCurrentAnimatorStateInfo(0).IsName(IntroSequence.IdleTrigger));
+        // Between the events: the camera flies, jack breathes, the skip check polls input, every frame.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        shell.host.RunFor(1.0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in a second of the intro");
     }
 
     public static TheoryData<string> Skips => new() { "button", "back key", "tap" };
