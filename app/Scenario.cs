@@ -26,7 +26,7 @@ internal sealed class Scenario
     private static readonly Dictionary<string, (int min, int max)> arity = new(StringComparer.Ordinal)
     {
         ["set-int"] = (2, 2), ["set-text"] = (2, 2), ["delete-all"] = (0, 0), ["start"] = (0, 0),
-        ["load-scene"] = (1, 1), ["wait"] = (1, 1), ["frames"] = (1, 1), ["until-scene"] = (1, 2),
+        ["load-scene"] = (1, 1), ["mission"] = (2, 2), ["wait"] = (1, 1), ["frames"] = (1, 1), ["until-scene"] = (1, 2),
         ["click"] = (1, 1), ["press"] = (1, 1), ["release"] = (1, 1), ["key"] = (2, 2),
         ["expect-scene"] = (1, 1), ["expect-int"] = (2, 2), ["expect-text"] = (2, 2), ["expect-log"] = (1, 1),
         ["expect-no-log"] = (1, 1), ["expect-active"] = (2, 2), ["expect-label"] = (2, 2), ["expect-field"] = (2, 2),
@@ -73,6 +73,8 @@ internal sealed class Scenario
         return cmd switch
         {
             "set-int" or "expect-int" when !Int(args[1]) => $"'{Echo(args[1])}' is not an integer",
+            "mission" when !InRange(args[0], 1, 3) => $"'{Echo(args[0])}' is not an environment from 1 to 3",
+            "mission" when !InRange(args[1], 1, 10) => $"'{Echo(args[1])}' is not a mission from 1 to 10",
             "wait" when Seconds(args[0]) is null => $"'{Echo(args[0])}' is not a number of seconds from 0 to {MaxSeconds}",
             "until-scene" when args.Length == 2 && Seconds(args[1]) is null => $"'{Echo(args[1])}' is not a number of seconds from 0 to {MaxSeconds}",
             "frames" when Frames(args[0]) is null => $"'{Echo(args[0])}' is not a frame count from 0 to {MaxFrames}",
@@ -85,6 +87,9 @@ internal sealed class Scenario
             _ => null,
         };
     }
+
+    private static bool InRange(string s, int min, int max) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max;
 
     /// <summary>A bounded number of seconds, or null.</summary>
     public static double? Seconds(string s) =>

@@ -55,6 +55,16 @@ internal sealed partial class ScenarioRunner
                 SceneManager.LoadScene(a[0]);
                 host.RunFrame();
                 break;
+            case "mission":
+                {
+                    // As the menu's mission buttons do: the selection record, then the environment's scene.
+                    Game.Shell.UserStatsHolder holder = Game.Shell.UserStatsHolder.Ensure();
+                    holder.selectedEnvID = Int(a[0]);
+                    holder.selectedLevelID = Int(a[1]);
+                    SceneManager.LoadScene(Game.Shell.Environments.Get(holder.selectedEnvID)!.sceneName);
+                    host.RunFrame();
+                    break;
+                }
             case "wait": Wait(Num(a[0])); break;
             case "frames": for (int i = Int(a[0]); i > 0; i--) host.RunFrame(); break;
             case "until-scene":

@@ -42,6 +42,16 @@ public sealed class ShellScenarioTests
         Assert.Contains("INFO [Engine] Scene '1_scifi1' loaded", log);
     }
 
+    [Theory]
+    [InlineData("mission-lost.scenario", 10)]      // health 4 against a woken yard: the failed screen once, "show4"
+    [InlineData("mission-grenades.scenario", 10)]  // three throws from the stock of three, the refill lock, the empty stock
+    public void Missions_are_played_through_their_controls(string scenario, int expectations)
+    {
+        var (code, output, _) = Run(scenario);
+        Assert.True(code == 0, output);
+        Assert.Contains($"scenario: {expectations} passed, 0 failed", output);
+    }
+
     [Fact]
     public void Cash_given_to_a_fresh_store_buys_a_weapon_in_the_menus_shop_and_the_loadout_takes_it()
     {
