@@ -71,6 +71,7 @@ public static class EnvironmentScenes
         EnemyBuilder.Build(root, def.enemies);
         BuiltObjectives objectives = ObjectiveBuilder.Build(root, handler, def.objectives with { look = kit }, objectiveHud, hud.complete.gameObject);
         Guide(session.navigation, objectives, def, root, player.rig.root.transform);
+        Intro.IntroSequence.Build(session, player, hud, def.spawn, def.look.Y, kit, firstMission: env.id == 1 && selected == 1);
 
         for (int i = 0; i < missions.Length && i < hud.complete.RewardedAmount.Length; i++) hud.complete.RewardedAmount[i] = missions[i].reward;
         EnemyBuilder.InstallFeedback(hud.canvas.transform, player.rig.weapons);

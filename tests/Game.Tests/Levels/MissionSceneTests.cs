@@ -28,6 +28,8 @@ public sealed class MissionSceneTests(Xunit.Abstractions.ITestOutputHelper outpu
                 if (kind is LogKind.Error or LogKind.Exception && text is not ("TAP FIRE MODE" or "AUTOFIRE MODE")) lock (errors) errors.Add(text);
             };
             Log.MessageReceived += listen;
+            // These look at the mission as play starts; the first mission's introduction has tests of its own.
+            Prefs.SetInt(Game.Scenes.Intro.IntroSequence.ShownKey, 1);
             UserStatsHolder holder = UserStatsHolder.Ensure();
             holder.selectedEnvID = env;
             holder.selectedLevelID = number;
