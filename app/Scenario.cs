@@ -30,7 +30,7 @@ internal sealed class Scenario
         ["click"] = (1, 1), ["press"] = (1, 1), ["release"] = (1, 1), ["key"] = (2, 2),
         ["expect-scene"] = (1, 1), ["expect-int"] = (2, 2), ["expect-text"] = (2, 2), ["expect-log"] = (1, 1),
         ["expect-no-log"] = (1, 1), ["expect-active"] = (2, 2), ["expect-label"] = (2, 2), ["expect-field"] = (2, 2),
-        ["expect-interactable"] = (2, 2), ["screenshot"] = (1, 1), ["autoplay"] = (0, 1), ["quit"] = (0, 0),
+        ["expect-interactable"] = (2, 2), ["screenshot"] = (1, 1), ["autoplay"] = (0, 1), ["autoplay-until"] = (1, 2), ["quit"] = (0, 0),
     };
 
     public required IReadOnlyList<ScenarioStep> steps { get; init; }
@@ -76,6 +76,8 @@ internal sealed class Scenario
             "mission" when !InRange(args[0], 1, 3) => $"'{Echo(args[0])}' is not an environment from 1 to 3",
             "mission" when !InRange(args[1], 1, 10) => $"'{Echo(args[1])}' is not a mission from 1 to 10",
             "wait" when Seconds(args[0]) is null => $"'{Echo(args[0])}' is not a number of seconds from 0 to {MaxSeconds}",
+            "autoplay-until" when Array.IndexOf(AutoplayMoments.Names, args[0]) < 0 => $"unknown moment '{Echo(args[0])}' (one of {string.Join(", ", AutoplayMoments.Names)})",
+            "autoplay-until" when args.Length == 2 && Seconds(args[1]) is null => $"'{Echo(args[1])}' is not a number of seconds from 0 to {MaxSeconds}",
             "autoplay" when args.Length == 1 && Seconds(args[0]) is null => $"'{Echo(args[0])}' is not a number of seconds from 0 to {MaxSeconds}",
             "until-scene" when args.Length == 2 && Seconds(args[1]) is null => $"'{Echo(args[1])}' is not a number of seconds from 0 to {MaxSeconds}",
             "frames" when Frames(args[0]) is null => $"'{Echo(args[0])}' is not a frame count from 0 to {MaxFrames}",

@@ -156,6 +156,7 @@ internal sealed partial class ScenarioRunner
                 if (!host.TakeScreenshot(a[0])) output.WriteLine($"line {s.line}: screenshot skipped (no window)");
                 break;
             case "autoplay": Autoplay(s, a.Length > 0 ? Num(a[0]) : DefaultAutoplaySeconds); break;
+            case "autoplay-until": AutoplayUntil(s, a[0], a.Length > 1 ? Num(a[1]) : DefaultAutoplaySeconds); break;
             case "quit": return false;
         }
         return true;
@@ -167,15 +168,37 @@ internal sealed partial class ScenarioRunner
     /// <summary>Plays the loaded mission through the player's controls until it is won, lost or out of time, and prints its result line.</summary>
     private void Autoplay(ScenarioStep s, double maxSeconds)
     {
-        if (Platform.Fps.PlayerInput.instance is null) { Fail(s, $"no player in scene '{SceneManager.GetActiveScene().name}' to autoplay"); return; }
-        var go = new GameObject("Autoplayer");
-        var player = go.AddComponent<Game.Autoplay.MissionAutoplayer>();
-        player.maxSeconds = (float)maxSeconds;
+        if (Player(s) is not Game.Autoplay.MissionAutoplayer player) return;
+        // The limit counts from now, also when earlier steps already autoplayed this mission.
+        player.maxSeconds = (float)(player.playedSeconds + maxSeconds);
         // A little beyond the limit: the autoplayer ends itself at it and says so.
         RunUntil(() => player.isFinished || !player, maxSeconds + 5);
         if (player.resultLine is string line) output.WriteLine(line);
         else Fail(s, $"the autoplayer did not finish (scene now '{SceneManager.GetActiveScene().name}')");
-        if (player) GameObject.Destroy(go);
+        if (player) GameObject.Destroy(player.gameObject);
+        autoplayer = null;
+    }
+
+    /// <summary>Autoplays until a moment is on screen (then the script goes on, the autoplayer still playing); fails if the mission ends or time runs out first.</summary>
+    private void AutoplayUntil(ScenarioStep s, string moment, double maxSeconds)
+    {
+        if (Player(s) is not Game.Autoplay.MissionAutoplayer player) return;
+        player.maxSeconds = float.MaxValue;
+        bool reached = RunUntil(() => !player || AutoplayMoments.Reached(moment, player) || (player.isFinished && moment is not ("complete" or "failed")), maxSeconds);
+        if (!reached || !player || !AutoplayMoments.Reached(moment, player))
+            Fail(s, $"the moment '{moment}' did not come within {maxSeconds} s" + (player && player.resultLine is string l ? $" ({l})" : ""));
+    }
+
+    private Game.Autoplay.MissionAutoplayer? autoplayer;
+
+    /// <summary>The autoplayer of the loaded mission, made on first use (one per mission scene).</summary>
+    private Game.Autoplay.MissionAutoplayer? Player(ScenarioStep s)
+    {
+        if (autoplayer) return autoplayer;
+        if (Platform.Fps.PlayerInput.instance is null) { Fail(s, $"no player in scene '{SceneManager.GetActiveScene().name}' to autoplay"); return null; }
+        var go = new GameObject("Autoplayer");
+        autoplayer = go.AddComponent<Game.Autoplay.MissionAutoplayer>();
+        return autoplayer;
     }
 
     private void Wait(double seconds)

@@ -53,6 +53,10 @@ public sealed class MissionAutoplayer : Behaviour
     /// <summary>Longest play in game seconds before the run counts as a timeout.</summary>
     public float maxSeconds = 900f;
 
+    /// <summary>Game seconds since the autoplayer started playing.</summary>
+    public double playedSeconds => hasStarted ? Time.timeAsDouble - startedAt : 0;
+    private bool hasStarted;
+
     /// <summary>How the run ended (<see cref="AutoplayResult.Running"/> until then).</summary>
     public AutoplayResult result { get; private set; }
 
@@ -95,6 +99,7 @@ public sealed class MissionAutoplayer : Behaviour
     protected override void Start()
     {
         startedAt = Time.timeAsDouble;
+        hasStarted = true;
         string scene = SceneManager.GetActiveScene().name;
         for (int i = 0; i < Environments.All.Count; i++)
             if (Environments.All[i].sceneName == scene) environment = Environments.All[i].id;

@@ -29,6 +29,8 @@ public sealed class ScriptParserTests
     [InlineData("key -1 down", "unknown key '-1'")]
     [InlineData("key A sideways", "key takes down or up")]
     [InlineData("mission 4 1", "'4' is not an environment from 1 to 3")]
+    [InlineData("autoplay-until lunch", "unknown moment 'lunch'")]
+    [InlineData("autoplay-until fight forever", "'forever' is not a number of seconds")]
     [InlineData("mission 1 11", "'11' is not a mission from 1 to 10")]
     [InlineData("mission 1 0", "'0' is not a mission from 1 to 10")]
     [InlineData("mission -1 2", "'-1' is not an environment")]

@@ -43,6 +43,7 @@ public sealed class ShellScenarioTests
     }
 
     [Theory]
+    [InlineData("mission-won.scenario", 17)]       // mission 1 won by the autoplayer: half reward, progress 2, x2 once, next mission
     [InlineData("mission-lost.scenario", 10)]      // health 4 against a woken yard: the failed screen once, "show4"
     [InlineData("mission-grenades.scenario", 10)]  // three throws from the stock of three, the refill lock, the empty stock
     public void Missions_are_played_through_their_controls(string scenario, int expectations)
