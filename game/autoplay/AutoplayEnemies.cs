@@ -99,6 +99,9 @@ internal sealed class AutoplayEnemies
         return e;
     }
 
+    /// <summary>Within this distance the autoplayer aims at a visible head before the body.</summary>
+    public const float HeadshotRange = 12f;
+
     /// <summary>Updates every living awake enemy's sight from <paramref name="eye"/> and returns the nearest seen (null if none).</summary>
     public KnownEnemy? Look(Vector3 eye, float maxDistance, KnownEnemy? keep)
     {
@@ -111,7 +114,9 @@ internal sealed class AutoplayEnemies
             if (!e.alive || !e.awake) continue;
             float d = Vector3.Distance(eye, e.feet);
             if (d > maxDistance) continue;
-            if (Sees(eye, e, e.torso, out Vector3 p) || Sees(eye, e, e.head, out p))
+            // Close in, the head is worth the risk (one round ends a goon); farther off, the body is the surer mark.
+            bool headFirst = d < HeadshotRange;
+            if (Sees(eye, e, headFirst ? e.head : e.torso, out Vector3 p) || Sees(eye, e, headFirst ? e.torso : e.head, out p))
             {
                 e.visible = true;
                 e.aimPoint = p;

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Game.Autoplay;
+using Game.Shell;
+using Platform;
+using Platform.Raylib;
+using Bench.Kits;
+using RL = Raylib_cs.Raylib;
+
+namespace Bench.Missions;
+
+/// <summary>
+/// One mission in the window, fought by the autoplayer: the engine's frame (the whole game: AI, physics, the HUD,
+/// effects, the lit and fogged scene) against the naive bare Raylib loop drawing the same scene's renderers as boxes
+/// from the same camera, in alternating blocks of 30 frames so a busy machine slows both alike. The fight goes on
+/// only in the engine's frames; before each naive block the loop takes the scene as it is then. Reports medians,
+/// 99th percentiles, their ratio and the engine's managed bytes per frame. Run under a display (xvfb-run -a -s
+/// "-screen 0 1280x720x24"). Args: [ENV:MISSION] (default 1:10, the heaviest fight; 3:10 is the robotic boss's
+/// finale) [--frames N] [--shot FILE].
+/// </summary>
+public sealed class MissionWindowBenchmark : IBenchmark
+{
+    /// <inheritdoc />
+    public string Name => "missionwindow";
+
+    /// <inheritdoc />
+    public void Run(BenchContext run)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("missionwindow: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return;
+        }
+        int env = 1, mission = 10, frames = 600;
+        string? shot = null;
+        string[] args = run.Args;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) frames = n;
+            else if (args[i] == "--shot" && i + 1 < args.Length) shot = args[++i];
+            else if (args[i].Split(':') is [var e, var m] && int.TryParse(e, out int ev) && int.TryParse(m, out int mv) && ev is >= 1 and <= 3 && mv is >= 1 and <= 10)
+                (env, mission) = (ev, mv);
+            else Console.WriteLine($"missionwindow: argument '{args[i]}' ignored (give ENV:MISSION, --frames N, --shot FILE)");
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "ss-missionwindow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            BuildSettings.Current = BuildSettings.Parse("{}");
+            var backend = new RaylibBackend(new BackendSettings { frameRateCap = 0, vsync = false, audio = false, resizable = false, title = "mission benchmark" });
+            using var host = new WindowHost(new HostOptions { logToConsole = false, dataDir = data, seed = 11 }, backend);
+            Game.HouseStyle.Apply();
+            Game.GameData.Register();
+            Game.Assets.GameSounds.Register();
+            Game.Scenes.EnvironmentScenes.Register();
+            foreach (EnvironmentInfo e in Environments.All) Prefs.SetInt(e.progressKey, 10);
+            Prefs.SetInt("IntroShown", 1);
+            Prefs.SetInt("isAutoFire", 0);
+            UserStatsHolder holder = UserStatsHolder.Ensure();
+            holder.selectedEnvID = env;
+            holder.selectedLevelID = mission;
+            SceneManager.LoadScene(Environments.Get(env)!.sceneName);
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            Camera? camera = Camera.main;
+            if (camera is null || Platform.Fps.PlayerInput.instance is null) { Console.WriteLine("missionwindow: the mission has no player camera"); return; }
+
+            // Into the fight: the autoplayer walks up until an enemy is in its sights (at most a minute of frames).
+            var player = new GameObject("Autoplayer").AddComponent<MissionAutoplayer>();
+            player.maxSeconds = 3600f;
+            var toFight = Stopwatch.StartNew();
+            while (!player.isFighting && !player.isFinished && toFight.Elapsed.TotalSeconds < 60) host.RunFrame();
+            Console.WriteLine($"  fight found after {toFight.Elapsed.TotalSeconds:F1} s wall ({(player.isFighting ? "an enemy in sight" : "no enemy in sight yet")})");
+
+            using var naive = new ImmediateLoop(camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            var engineTimes = new double[frames];
+            var naiveTimes = new double[frames];
+            for (int i = 0; i < 60; i++) { host.RunFrame(); naive.Frame(); }
+            const int Block = 30;
+            long engineBytes = 0;
+            int fighting = 0, gcBefore = GC.CollectionCount(0);
+            for (int done = 0; done < frames; done += Block)
+            {
+                int count = Math.Min(Block, frames - done);
+                for (int i = done; i < done + count; i++)
+                {
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    long start = Stopwatch.GetTimestamp();
+                    host.RunFrame();
+                    engineTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    engineBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (player && player.isFighting) fighting++;
+                }
+                naive.Collect();
+                for (int i = done; i < done + count; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    naive.Frame();
+                    naiveTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
+            int gcs = GC.CollectionCount(0) - gcBefore;
+            host.RunFrame();
+            if (shot is not null) host.TakeScreenshot(shot);
+
+            Console.WriteLine($"  scene: environment {env} mission {mission}, {naive.Parts} renderers in the naive loop; {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, uncapped, {frames} frames each in blocks of {Block}; enemy in sight in {fighting} of the engine's frames; {backend.GraphicsDriver}");
+            if (player && player.resultLine is string line) Console.WriteLine("  " + line);
+            double engineMedian = Report(run, "engine (the mission, fought)", engineTimes);
+            double naiveMedian = Report(run, "naive immediate-mode loop (DrawCube per renderer)", naiveTimes);
+            run.Report("engine / naive loop (at most 1.00)", engineMedian / naiveMedian, "x");
+            run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers)", backend.DrawCalls, "calls");
+            run.Report($"engine managed bytes per frame ({gcs} gen-0 collections)", engineBytes / (double)frames, "B");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); }
+            catch (IOException e) { Console.WriteLine($"missionwindow: could not remove {data}: {e.Message}"); }
+        }
+    }
+
+    private static double Report(BenchContext run, string name, double[] times)
+    {
+        double[] sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        double median = sorted[sorted.Length / 2];
+        run.Report($"{name}: median frame", median, "ms");
+        run.Report($"{name}: p99 frame", sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], "ms");
+        return median;
+    }
+}
