@@ -74,7 +74,8 @@ public sealed class MissionWindowBenchmark : IBenchmark
             using var naive = new ImmediateLoop(camera, RL.GetRenderWidth(), RL.GetRenderHeight());
             var engineTimes = new double[frames];
             var naiveTimes = new double[frames];
-            for (int i = 0; i < 60; i++) { host.RunFrame(); naive.Frame(); }
+            var meshTimes = new double[frames];
+            for (int i = 0; i < 60; i++) { host.RunFrame(); naive.Frame(); naive.FrameMeshes(); }
             const int Block = 30;
             long engineBytes = 0;
             int fighting = 0, gcBefore = GC.CollectionCount(0);
@@ -97,8 +98,27 @@ public sealed class MissionWindowBenchmark : IBenchmark
                     naive.Frame();
                     naiveTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 }
+                for (int i = done; i < done + count; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    naive.FrameMeshes();
+                    meshTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
             }
             int gcs = GC.CollectionCount(0) - gcBefore;
+
+            // Where the engine's time goes: the same fight with the screen's canvases off, then the view-model camera too.
+            var canvases = EngineObject.FindObjectsOfType<Canvas>();
+            foreach (Canvas c in canvases) c.enabled = false;
+            double noHud = MedianOf(host, Math.Min(frames, 120));
+            Camera? viewModel = null;
+            foreach (Camera c in EngineObject.FindObjectsOfType<Camera>()) if (c != camera && c.enabled) { viewModel = c; c.enabled = false; }
+            double noHudNoView = MedianOf(host, Math.Min(frames, 120));
+            if (viewModel is not null) viewModel.enabled = true;
+            camera.enabled = false;
+            double noCamera = MedianOf(host, Math.Min(frames, 120));
+            camera.enabled = true;
+            foreach (Canvas c in canvases) c.enabled = true;
             host.RunFrame();
             if (shot is not null) host.TakeScreenshot(shot);
 
@@ -106,7 +126,14 @@ public sealed class MissionWindowBenchmark : IBenchmark
             if (player && player.resultLine is string line) Console.WriteLine("  " + line);
             double engineMedian = Report(run, "engine (the mission, fought)", engineTimes);
             double naiveMedian = Report(run, "naive immediate-mode loop (DrawCube per renderer)", naiveTimes);
+            // A level's static geometry is merged into a few meshes; as boxes those are a few bounding boxes, so the
+            // same loop drawing the same meshes (DrawMesh per renderer and sub-mesh) is the like-for-like figure.
+            double meshMedian = Report(run, "naive loop on the same meshes (DrawMesh per renderer)", meshTimes);
             run.Report("engine / naive loop (at most 1.00)", engineMedian / naiveMedian, "x");
+            run.Report("engine / naive loop on the same meshes (at most 1.00)", engineMedian / meshMedian, "x");
+            run.Report("engine without the HUD's canvases: median frame", noHud, "ms");
+            run.Report("engine without canvases and the view-model camera: median frame", noHudNoView, "ms");
+            run.Report("engine with no camera drawing (the game's own work): median frame", noCamera, "ms");
             run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers)", backend.DrawCalls, "calls");
             run.Report($"engine managed bytes per frame ({gcs} gen-0 collections)", engineBytes / (double)frames, "B");
         }
@@ -115,6 +142,19 @@ public sealed class MissionWindowBenchmark : IBenchmark
             try { Directory.Delete(data, true); }
             catch (IOException e) { Console.WriteLine($"missionwindow: could not remove {data}: {e.Message}"); }
         }
+    }
+
+    private static double MedianOf(WindowHost host, int frames)
+    {
+        var t = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            t[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(t);
+        return t[frames / 2];
     }
 
     private static double Report(BenchContext run, string name, double[] times)

@@ -97,6 +97,32 @@ internal sealed class AutoplayObjectives
     }
 
     // The first objective of a kind that shows now.
+    /// <summary>The exit door being opened, if the player stands at one.</summary>
+    public bool DoorPoint(out Vector3 at)
+    {
+        foreach (DoorOpeningScript d in doors)
+            if (d && d.allEnemyDie && !d.progressionDone && d.door is GameObject door)
+            {
+                at = door.transform.position;
+                return true;
+            }
+        at = default;
+        return false;
+    }
+
+    /// <summary>Where the unlocked detonation zone's blast will show (its explosion effect), if there is one.</summary>
+    public bool BlastPoint(out Vector3 at)
+    {
+        foreach (BombTriggerScript d in detonators)
+            if (d && d.gameObject.activeInHierarchy && d.bombExplosionParticle is GameObject fx)
+            {
+                at = fx.transform.position;
+                return true;
+            }
+        at = default;
+        return false;
+    }
+
     private static bool First<T>(T[] all, out Vector3 at) where T : Behaviour
     {
         for (int i = 0; i < all.Length; i++)

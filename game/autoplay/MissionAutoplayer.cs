@@ -56,6 +56,7 @@ public sealed class MissionAutoplayer : Behaviour
     /// <summary>Game seconds since the autoplayer started playing.</summary>
     public double playedSeconds => hasStarted ? Time.timeAsDouble - startedAt : 0;
     private bool hasStarted;
+    private double detonateSeenAt = -1;
 
     /// <summary>How the run ended (<see cref="AutoplayResult.Running"/> until then).</summary>
     public AutoplayResult result { get; private set; }
@@ -219,11 +220,25 @@ public sealed class MissionAutoplayer : Behaviour
         }
         else if (hands.detonate.visible is not null)
         {
-            hands.detonate.Tap();
+            // Turn to where the bombs are first, as a player would, to see them go up.
+            faceWalk = false;
+            if (objectives.BlastPoint(out Vector3 blast) && AutoplayWalker.Flat(blast - feet) is var flat && flat.LengthSquared() > 0.25f)
+            {
+                yawGoal = MathF.Atan2(flat.X, flat.Z) * (180f / MathF.PI);
+                float off = MathF.Abs(((yawGoal - CurrentYaw()) % 360f + 540f) % 360f - 180f);
+                if (off < 15f || now - detonateSeenAt > 2.0) hands.detonate.Tap();
+            }
+            else hands.detonate.Tap();
+            if (detonateSeenAt < 0) detonateSeenAt = now;
         }
         else if (doorPanel.visible is not null && objectives.RemainingEnemies == 0)
         {
-            // At the exit door: stay in the zone while its bar drains.
+            // At the exit door: stay in the zone while its bar drains, watching the door.
+            if (objectives.DoorPoint(out Vector3 door) && AutoplayWalker.Flat(door - feet) is var toDoor && toDoor.LengthSquared() > 0.25f)
+            {
+                faceWalk = false;
+                yawGoal = MathF.Atan2(toDoor.X, toDoor.Z) * (180f / MathF.PI);
+            }
         }
         else
         {

@@ -138,7 +138,7 @@ public static class TurretYardMissions
                           Wake(-10f, 32f, 2f, 4f, Goon(-19f, 28f), Goon(-30f, 29f), Goon(-26f, 39f))],
                 randoms = [Pick(Group(Goon(-8f, 16f), Goon(8f, 18f)), Group(Goon(-9f, 21f), Goon(9f, 21f)))],
                 spawnPoints = [Spawn(6f, 34f, 10f)],
-                scripted = [Soldier(-6f, 4f), Soldier(-16f, 36f)],
+                scripted = [Soldier(-16f, 36f)],
             },
             new MissionObjectives
             {
