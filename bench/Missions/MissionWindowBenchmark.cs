@@ -117,8 +117,13 @@ public sealed class MissionWindowBenchmark : IBenchmark
             if (viewModel is not null) viewModel.enabled = true;
             camera.enabled = false;
             double noCamera = MedianOf(host, Math.Min(frames, 120));
-            camera.enabled = true;
             foreach (Canvas c in canvases) c.enabled = true;
+            double hudOnly = MedianOf(host, Math.Min(frames, 120));
+            var texts = EngineObject.FindObjectsOfType<Text>();
+            foreach (Text t in texts) t.enabled = false;
+            double hudNoText = MedianOf(host, Math.Min(frames, 120));
+            foreach (Text t in texts) t.enabled = true;
+            camera.enabled = true;
             host.RunFrame();
             if (shot is not null) host.TakeScreenshot(shot);
 
@@ -134,6 +139,8 @@ public sealed class MissionWindowBenchmark : IBenchmark
             run.Report("engine without the HUD's canvases: median frame", noHud, "ms");
             run.Report("engine without canvases and the view-model camera: median frame", noHudNoView, "ms");
             run.Report("engine with no camera drawing (the game's own work): median frame", noCamera, "ms");
+            run.Report("engine with the HUD only (no 3D camera): median frame", hudOnly, "ms");
+            run.Report($"engine with the HUD only, its {texts.Length} labels off: median frame", hudNoText, "ms");
             run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers)", backend.DrawCalls, "calls");
             run.Report($"engine managed bytes per frame ({gcs} gen-0 collections)", engineBytes / (double)frames, "B");
         }
