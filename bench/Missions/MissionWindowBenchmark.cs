@@ -122,8 +122,10 @@ public sealed class MissionWindowBenchmark : IBenchmark
             var texts = EngineObject.FindObjectsOfType<Text>();
             foreach (Text t in texts) t.enabled = false;
             double hudNoText = MedianOf(host, Math.Min(frames, 120));
-            foreach (Text t in texts) t.enabled = true;
             camera.enabled = true;
+            double fullNoText = MedianOf(host, Math.Min(frames, 120));
+            foreach (Text t in texts) t.enabled = true;
+            double fullAgain = MedianOf(host, Math.Min(frames, 120));
             host.RunFrame();
             if (shot is not null) host.TakeScreenshot(shot);
 
@@ -141,6 +143,8 @@ public sealed class MissionWindowBenchmark : IBenchmark
             run.Report("engine with no camera drawing (the game's own work): median frame", noCamera, "ms");
             run.Report("engine with the HUD only (no 3D camera): median frame", hudOnly, "ms");
             run.Report($"engine with the HUD only, its {texts.Length} labels off: median frame", hudNoText, "ms");
+            run.Report("engine, everything on but the labels: median frame", fullNoText, "ms");
+            run.Report("engine, everything on again: median frame", fullAgain, "ms");
             run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers)", backend.DrawCalls, "calls");
             run.Report($"engine managed bytes per frame ({gcs} gen-0 collections)", engineBytes / (double)frames, "B");
         }
