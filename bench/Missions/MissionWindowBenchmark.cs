@@ -76,12 +76,15 @@ public sealed class MissionWindowBenchmark : IBenchmark
             var naiveTimes = new double[frames];
             var meshTimes = new double[frames];
             for (int i = 0; i < 60; i++) { host.RunFrame(); naive.Frame(); naive.FrameMeshes(); }
-            const int Block = 30;
+            const int Block = 30, Settle = 3;
             long engineBytes = 0;
             int fighting = 0, gcBefore = GC.CollectionCount(0);
             for (int done = 0; done < frames; done += Block)
             {
                 int count = Math.Min(Block, frames - done);
+                // Each loop settles for a few frames after the other one drew (the driver switches programs and
+                // buffers); those frames are not counted, for either loop.
+                for (int i = 0; i < Settle; i++) host.RunFrame();
                 for (int i = done; i < done + count; i++)
                 {
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -92,12 +95,14 @@ public sealed class MissionWindowBenchmark : IBenchmark
                     if (player && player.isFighting) fighting++;
                 }
                 naive.Collect();
+                for (int i = 0; i < Settle; i++) naive.Frame();
                 for (int i = done; i < done + count; i++)
                 {
                     long start = Stopwatch.GetTimestamp();
                     naive.Frame();
                     naiveTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 }
+                for (int i = 0; i < Settle; i++) naive.FrameMeshes();
                 for (int i = done; i < done + count; i++)
                 {
                     long start = Stopwatch.GetTimestamp();
