@@ -75,6 +75,11 @@ public sealed class MissionWindowBenchmark : IBenchmark
             var engineTimes = new double[frames];
             var naiveTimes = new double[frames];
             var meshTimes = new double[frames];
+            var noHudTimes = new double[frames];
+            var noGunTimes = new double[frames];
+            Canvas[] hudCanvases = EngineObject.FindObjectsOfType<Canvas>();
+            Camera? gunCamera = null;
+            foreach (Camera c in EngineObject.FindObjectsOfType<Camera>()) if (c != camera && c.enabled) gunCamera = c;
             for (int i = 0; i < 60; i++) { host.RunFrame(); naive.Frame(); naive.FrameMeshes(); }
             const int Block = 30, Settle = 3;
             long engineBytes = 0;
@@ -109,6 +114,25 @@ public sealed class MissionWindowBenchmark : IBenchmark
                     naive.FrameMeshes();
                     meshTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 }
+                // The engine's share without its screen and without its gun, at the same point of the fight.
+                SetCanvases(hudCanvases, false);
+                for (int i = 0; i < Settle; i++) host.RunFrame();
+                for (int i = done; i < done + count; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    host.RunFrame();
+                    noHudTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                SetCanvases(hudCanvases, true);
+                if (gunCamera is not null) gunCamera.enabled = false;
+                for (int i = 0; i < Settle; i++) host.RunFrame();
+                for (int i = done; i < done + count; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    host.RunFrame();
+                    noGunTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                if (gunCamera is not null) gunCamera.enabled = true;
             }
             int gcs = GC.CollectionCount(0) - gcBefore;
 
@@ -141,6 +165,8 @@ public sealed class MissionWindowBenchmark : IBenchmark
             // A level's static geometry is merged into a few meshes; as boxes those are a few bounding boxes, so the
             // same loop drawing the same meshes (DrawMesh per renderer and sub-mesh) is the like-for-like figure.
             double meshMedian = Report(run, "naive loop on the same meshes (DrawMesh per renderer)", meshTimes);
+            Report(run, "engine without the HUD's canvases (same blocks)", noHudTimes);
+            Report(run, "engine without the view-model camera (same blocks)", noGunTimes);
             run.Report("engine / naive loop (at most 1.00)", engineMedian / naiveMedian, "x");
             run.Report("engine / naive loop on the same meshes (at most 1.00)", engineMedian / meshMedian, "x");
             run.Report("engine without the HUD's canvases: median frame", noHud, "ms");
@@ -158,6 +184,11 @@ public sealed class MissionWindowBenchmark : IBenchmark
             try { Directory.Delete(data, true); }
             catch (IOException e) { Console.WriteLine($"missionwindow: could not remove {data}: {e.Message}"); }
         }
+    }
+
+    private static void SetCanvases(Canvas[] canvases, bool on)
+    {
+        foreach (Canvas c in canvases) if (c) c.enabled = on;
     }
 
     private static double MedianOf(WindowHost host, int frames)
