@@ -64,6 +64,9 @@ internal sealed unsafe class ImmediateLoop : IDisposable
     private MeshRenderer[] parts = [];
     private bool[] capsule = [];
     private Raylib_cs.Color[] colors = [];
+    // A merged level mesh is drawn as the pieces it was made of (each its bounds), as a scene of separate parts would be.
+    private Game.Scenes.Levels.MergedPieces?[] merged = [];
+    private Raylib_cs.Color[][] pieceColors = [];
     private readonly ShaderLight[] lights;
     private readonly Vector3 sunDir, sunColor, ambient, fog;
     private Matrix4x4 view;
@@ -73,6 +76,9 @@ internal sealed unsafe class ImmediateLoop : IDisposable
 
     public int Parts => parts.Length;
     public int Capsules { get; private set; }
+
+    /// <summary>Boxes the box loop draws (a merged level mesh counts its pieces).</summary>
+    public int Pieces { get; private set; }
 
     public ImmediateLoop(Camera camera, int width, int height)
     {
@@ -117,6 +123,9 @@ internal sealed unsafe class ImmediateLoop : IDisposable
         parts = list.ToArray();
         capsule = new bool[parts.Length];
         colors = new Raylib_cs.Color[parts.Length];
+        merged = new Game.Scenes.Levels.MergedPieces?[parts.Length];
+        pieceColors = new Raylib_cs.Color[parts.Length][];
+        Pieces = 0;
         Capsules = 0;
         for (int i = 0; i < parts.Length; i++)
         {
@@ -125,6 +134,18 @@ internal sealed unsafe class ImmediateLoop : IDisposable
             if (capsule[i]) Capsules++;
             Platform.Color c = parts[i].drawMaterial.color;
             colors[i] = new Raylib_cs.Color((byte)(Math.Clamp(c.r, 0f, 1f) * 255), (byte)(Math.Clamp(c.g, 0f, 1f) * 255), (byte)(Math.Clamp(c.b, 0f, 1f) * 255), (byte)255);
+            if (parts[i].GetComponent<Game.Scenes.Levels.MergedPieces>() is { } mp && mp.centres.Length > 0)
+            {
+                merged[i] = mp;
+                pieceColors[i] = new Raylib_cs.Color[mp.colors.Length];
+                for (int k = 0; k < mp.colors.Length; k++)
+                {
+                    Platform.Color pc = mp.colors[k];
+                    pieceColors[i][k] = new Raylib_cs.Color((byte)(Math.Clamp(pc.r, 0f, 1f) * 255), (byte)(Math.Clamp(pc.g, 0f, 1f) * 255), (byte)(Math.Clamp(pc.b, 0f, 1f) * 255), (byte)255);
+                }
+                Pieces += mp.centres.Length;
+            }
+            else Pieces++;
         }
     }
 
@@ -182,6 +203,14 @@ internal sealed unsafe class ImmediateLoop : IDisposable
                 float length = Vector3.Dot(s, axis), radius = MathF.Max(0.01f, (s.X + s.Y + s.Z - length) * 0.25f);
                 Vector3 half = axis * MathF.Max(0f, length * 0.5f - radius);
                 RL.DrawCapsule(Vector3.Transform(b.center - half, world), Vector3.Transform(b.center + half, world), radius, 8, 4, colors[i]);
+            }
+            else if (merged[i] is { } mp)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
+                Raylib_cs.Color[] pc = pieceColors[i];
+                for (int k = 0; k < mp.centres.Length; k++) RL.DrawCubeV(mp.centres[k], mp.sizes[k], pc[k]);
+                Rlgl.PopMatrix();
             }
             else
             {

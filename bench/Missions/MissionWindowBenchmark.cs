@@ -77,6 +77,7 @@ public sealed class MissionWindowBenchmark : IBenchmark
             var meshTimes = new double[frames];
             var noHudTimes = new double[frames];
             var noGunTimes = new double[frames];
+            var noClearTimes = new double[frames];
             Canvas[] hudCanvases = EngineObject.FindObjectsOfType<Canvas>();
             Camera? gunCamera = null;
             foreach (Camera c in EngineObject.FindObjectsOfType<Camera>()) if (c != camera && c.enabled) gunCamera = c;
@@ -133,6 +134,19 @@ public sealed class MissionWindowBenchmark : IBenchmark
                     noGunTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 }
                 if (gunCamera is not null) gunCamera.enabled = true;
+                if (gunCamera is not null)
+                {
+                    CameraClearFlags kept = gunCamera.clearFlags;
+                    gunCamera.clearFlags = CameraClearFlags.Nothing;
+                    for (int i = 0; i < Settle; i++) host.RunFrame();
+                    for (int i = done; i < done + count; i++)
+                    {
+                        long start = Stopwatch.GetTimestamp();
+                        host.RunFrame();
+                        noClearTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    }
+                    gunCamera.clearFlags = kept;
+                }
             }
             int gcs = GC.CollectionCount(0) - gcBefore;
 
@@ -158,15 +172,16 @@ public sealed class MissionWindowBenchmark : IBenchmark
             host.RunFrame();
             if (shot is not null) host.TakeScreenshot(shot);
 
-            Console.WriteLine($"  scene: environment {env} mission {mission}, {naive.Parts} renderers in the naive loop; {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, uncapped, {frames} frames each in blocks of {Block}; enemy in sight in {fighting} of the engine's frames; {backend.GraphicsDriver}");
+            Console.WriteLine($"  scene: environment {env} mission {mission}, {naive.Parts} renderers in the naive loop ({naive.Pieces} boxes: the level's merged meshes as their pieces); {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, uncapped, {frames} frames each in blocks of {Block}; enemy in sight in {fighting} of the engine's frames; {backend.GraphicsDriver}");
             if (player && player.resultLine is string line) Console.WriteLine("  " + line);
             double engineMedian = Report(run, "engine (the mission, fought)", engineTimes);
-            double naiveMedian = Report(run, "naive immediate-mode loop (DrawCube per renderer)", naiveTimes);
+            double naiveMedian = Report(run, "naive immediate-mode loop (DrawCube per piece)", naiveTimes);
             // A level's static geometry is merged into a few meshes; as boxes those are a few bounding boxes, so the
             // same loop drawing the same meshes (DrawMesh per renderer and sub-mesh) is the like-for-like figure.
             double meshMedian = Report(run, "naive loop on the same meshes (DrawMesh per renderer)", meshTimes);
             Report(run, "engine without the HUD's canvases (same blocks)", noHudTimes);
             Report(run, "engine without the view-model camera (same blocks)", noGunTimes);
+            Report(run, "engine with the view-model camera not clearing depth (same blocks)", noClearTimes);
             run.Report("engine / naive loop (at most 1.00)", engineMedian / naiveMedian, "x");
             run.Report("engine / naive loop on the same meshes (at most 1.00)", engineMedian / meshMedian, "x");
             run.Report("engine without the HUD's canvases: median frame", noHud, "ms");

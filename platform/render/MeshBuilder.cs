@@ -27,6 +27,19 @@ public sealed partial class MeshBuilder
     /// <summary>Vertices added so far.</summary>
     public int vertexCount => positions.Count;
 
+    /// <summary>The bounds of the vertices added from index <paramref name="first"/> on (what the last few adds made).</summary>
+    public Bounds BoundsFrom(int first)
+    {
+        if (first >= positions.Count) return default;
+        Vector3 min = positions[first], max = min;
+        for (int i = first + 1; i < positions.Count; i++)
+        {
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
+        }
+        return new Bounds((min + max) * 0.5f, max - min);
+    }
+
     /// <summary>Triangles added so far, over all sub-meshes.</summary>
     public int triangleCount
     {

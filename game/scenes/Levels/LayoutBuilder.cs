@@ -114,6 +114,13 @@ public static class LayoutBuilder
             var r = go.AddComponent<MeshRenderer>();
             r.mesh = mesh.ToMesh(name);
             r.sharedMaterials = mats;
+            var parts = go.AddComponent<MergedPieces>();
+            parts.centres = pieceCentres.ToArray();
+            parts.sizes = pieceSizes.ToArray();
+            parts.colors = pieceColors.ToArray();
+            pieceCentres.Clear();
+            pieceSizes.Clear();
+            pieceColors.Clear();
             batches++;
             mesh.Clear();
             while (mesh.subMeshCount < KitPalette.RoleCount) mesh.BeginSubMesh();
@@ -123,13 +130,31 @@ public static class LayoutBuilder
         {
             Matrix4x4 m = Matrix4x4.CreateScale(scaleX, 1f, 1f) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(at);
             mesh.subMesh = 0;
+            int first = mesh.vertexCount;
             mesh.Merge(LevelKit.MeshOf(piece), m);
+            Piece(first, KitRole.Panel);
         }
 
         private void Box(KitRole role, Vector3 centre, Vector3 size, float chamfer = 0f)
         {
             mesh.subMesh = (int)role;
+            int first = mesh.vertexCount;
             mesh.AddBox(centre, size, chamfer);
+            Piece(first, role);
+        }
+
+        // What went into the merged mesh, piece by piece, for tools that draw the level as its parts (the naive
+        // benchmark loop); only bounds and a colour, kept beside the mesh.
+        private readonly List<Vector3> pieceCentres = new(), pieceSizes = new();
+        private readonly List<Color> pieceColors = new();
+
+        private void Piece(int first, KitRole role)
+        {
+            Bounds b = mesh.BoundsFrom(first);
+            if (b.size == Vector3.Zero) return;
+            pieceCentres.Add(b.center);
+            pieceSizes.Add(b.size);
+            pieceColors.Add(mats[(int)role].color);
         }
 
         private void Collider(string name, Transform parent, Vector3 centre, Vector3 size, float yaw = 0f, SurfaceType surface = SurfaceType.Metal)
@@ -200,7 +225,7 @@ public static class LayoutBuilder
                 if (!s.Contains(strip, 0.5f)) continue;
                 Matrix4x4 m = Matrix4x4.CreateFromQuaternion(Rotation.Euler(-90f, alongX ? 90f : 0f, 0f)) * Matrix4x4.CreateTranslation(strip + new Vector3(0f, 0.06f, 0f));
                 mesh.subMesh = 0;
-                mesh.Merge(LevelKit.MeshOf("lightStrip"), m);
+                { int first = mesh.vertexCount; mesh.Merge(LevelKit.MeshOf("lightStrip"), m); Piece(first, KitRole.Glow); }
             }
         }
 
@@ -383,12 +408,12 @@ public static class LayoutBuilder
         private void Tree(Vector3 at, float scale)
         {
             mesh.subMesh = (int)KitRole.Frame;
-            mesh.AddFrustum(at + new Vector3(0f, 1.6f * scale, 0f), 0.28f * scale, 0.18f * scale, 3.2f * scale, 7);
+            { int first = mesh.vertexCount; mesh.AddFrustum(at + new Vector3(0f, 1.6f * scale, 0f), 0.28f * scale, 0.18f * scale, 3.2f * scale, 7); Piece(first, KitRole.Frame); }
             mesh.subMesh = (int)KitRole.Floor;
-            mesh.AddCone(at + new Vector3(0f, 3.2f * scale, 0f), 1.7f * scale, 2.6f * scale, 8);
-            mesh.AddCone(at + new Vector3(0f, 4.6f * scale, 0f), 1.3f * scale, 2.2f * scale, 8);
+            { int first = mesh.vertexCount; mesh.AddCone(at + new Vector3(0f, 3.2f * scale, 0f), 1.7f * scale, 2.6f * scale, 8); Piece(first, KitRole.Floor); }
+            { int first = mesh.vertexCount; mesh.AddCone(at + new Vector3(0f, 4.6f * scale, 0f), 1.3f * scale, 2.2f * scale, 8); Piece(first, KitRole.Floor); }
             mesh.subMesh = (int)KitRole.Metal;
-            mesh.AddCone(at + new Vector3(0f, 5.8f * scale, 0f), 0.85f * scale, 1.8f * scale, 7);
+            { int first = mesh.vertexCount; mesh.AddCone(at + new Vector3(0f, 5.8f * scale, 0f), 0.85f * scale, 1.8f * scale, 7); Piece(first, KitRole.Metal); }
         }
 
         private void OpeningPiece(Space s, Side side, float line, Opening op)
@@ -616,9 +641,9 @@ public static class LayoutBuilder
         {
             Vector3 Local(float x, float y, float z) => p.at + Vector3.Transform(new Vector3(x, y, z), q);
             mesh.subMesh = (int)KitRole.Metal;
-            mesh.AddCylinder(p.at + new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 10);
+            { int first = mesh.vertexCount; mesh.AddCylinder(p.at + new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 10); Piece(first, KitRole.Metal); }
             mesh.subMesh = (int)KitRole.Panel;
-            mesh.AddFrustum(p.at + new Vector3(0f, 0.15f, 0f), 1.1f, 0.9f, 0.3f, 12);
+            { int first = mesh.vertexCount; mesh.AddFrustum(p.at + new Vector3(0f, 0.15f, 0f), 1.1f, 0.9f, 0.3f, 12); Piece(first, KitRole.Panel); }
             Matrix4x4 head = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p.at + new Vector3(0f, 1.35f, 0f));
             var hb = new MeshBuilder();
             while (hb.subMeshCount < KitPalette.RoleCount) hb.BeginSubMesh();
@@ -632,7 +657,7 @@ public static class LayoutBuilder
             hb.subMesh = (int)KitRole.Glow;
             hb.AddBox(new Vector3(0f, 0.08f, 0.56f), new Vector3(0.3f, 0.08f, 0.01f));
             mesh.subMesh = 0;
-            mesh.Merge(hb.ToMesh("turret head"), head);
+            { int first = mesh.vertexCount; mesh.Merge(hb.ToMesh("turret head"), head); Piece(first, KitRole.Panel); }
             Collider("Turret", props, Local(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 2f), p.yaw);
             CoverPointAt(Local(0f, 0f, 1.5f));
             CoverPointAt(Local(0f, 0f, -1.5f));

@@ -115,6 +115,19 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Bounds_from_a_vertex_cover_only_what_was_added_since()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(10f, 0f, 0f), Vector3.One);
+        int first = b.vertexCount;
+        b.SetTransform(new Vector3(0f, 2f, 0f), Quaternion.Identity).AddBox(Vector3.Zero, new Vector3(2f, 4f, 6f));
+        Bounds piece = b.BoundsFrom(first);
+        Assert.Equal(new Vector3(0f, 2f, 0f), piece.center);
+        Assert.Equal(new Vector3(2f, 4f, 6f), piece.size);
+        Assert.Equal(Vector3.Zero, b.BoundsFrom(b.vertexCount).size);   // nothing added since
+    }
+
+    [Fact]
     public void Merge_places_a_mesh_and_turns_its_normals_and_winding_with_it()
     {
         var pb = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, 0.1f);
