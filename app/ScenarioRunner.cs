@@ -57,11 +57,7 @@ internal sealed partial class ScenarioRunner
                 break;
             case "mission":
                 {
-                    // As the menu's mission buttons do: the selection record, then the environment's scene.
-                    Game.Shell.UserStatsHolder holder = Game.Shell.UserStatsHolder.Ensure();
-                    holder.selectedEnvID = Int(a[0]);
-                    holder.selectedLevelID = Int(a[1]);
-                    SceneManager.LoadScene(Game.Shell.Environments.Get(holder.selectedEnvID)!.sceneName);
+                    SceneManager.LoadScene(Game.Shell.UserStatsHolder.Choose(Game.Shell.Environments.Get(Int(a[0]))!, Int(a[1])));
                     host.RunFrame();
                     break;
                 }

@@ -49,17 +49,10 @@ public sealed class MissionWindowBenchmark : IBenchmark
             BuildSettings.Current = BuildSettings.Parse("{}");
             var backend = new RaylibBackend(new BackendSettings { frameRateCap = 0, vsync = false, audio = false, resizable = false, title = "mission benchmark" });
             using var host = new WindowHost(new HostOptions { logToConsole = false, dataDir = data, seed = 11 }, backend);
-            Game.HouseStyle.Apply();
-            Game.GameData.Register();
-            Game.Assets.GameSounds.Register();
-            Game.Scenes.EnvironmentScenes.Register();
-            foreach (EnvironmentInfo e in Environments.All) Prefs.SetInt(e.progressKey, 10);
+            MissionsBenchmark.PrepareGame();
             Prefs.SetInt("IntroShown", 1);
             Prefs.SetInt("isAutoFire", 0);
-            UserStatsHolder holder = UserStatsHolder.Ensure();
-            holder.selectedEnvID = env;
-            holder.selectedLevelID = mission;
-            SceneManager.LoadScene(Environments.Get(env)!.sceneName);
+            SceneManager.LoadScene(UserStatsHolder.Choose(Environments.Get(env)!, mission));
             for (int i = 0; i < 3; i++) host.RunFrame();
             Camera? camera = Camera.main;
             if (camera is null || Platform.Fps.PlayerInput.instance is null) { Console.WriteLine("missionwindow: the mission has no player camera"); return; }

@@ -45,14 +45,8 @@ public sealed class MissionsBenchmark : IBenchmark
         try
         {
             using var host = new HeadlessHost(new HostOptions { logToConsole = false, dataDir = data, seed = 11 });
-            Game.HouseStyle.Apply();
-            Game.GameData.Register();
-            Game.Assets.GameSounds.Register();
-            Game.Scenes.EnvironmentScenes.Register();
-            // Every environment open to its tenth mission, as a player who has played through would have it.
-            foreach (EnvironmentInfo env in Environments.All) Prefs.SetInt(env.progressKey, 10);
+            PrepareGame();
             Prefs.Save();
-            UserStatsHolder holder = UserStatsHolder.Ensure();
             host.RunFrame();
 
             foreach (EnvironmentInfo env in Environments.All)
@@ -61,7 +55,7 @@ public sealed class MissionsBenchmark : IBenchmark
                 for (int mission = 1; mission <= 10; mission++)
                 {
                     if (onlyMission != 0 && mission != onlyMission) continue;
-                    Row row = Play(host, holder, env, mission, maxSeconds);
+                    Row row = Play(host, env, mission, maxSeconds);
                     rows.Add(row);
                     Console.WriteLine($"  env {row.env} mission {row.mission,2}: {Word(row.result),-7} {row.gameSeconds,6:F1} s game, {row.wallSeconds,5:F1} s wall, health {row.health:F0}, {row.shots} shots {row.hits} hits {row.note}");
                 }
@@ -89,12 +83,21 @@ public sealed class MissionsBenchmark : IBenchmark
         if (heaviest is not null) run.Report($"median frame, heaviest fight (env {heaviest.env} mission {heaviest.mission})", heaviest.fightMedianMs, "ms");
     }
 
-    private static Row Play(HeadlessHost host, UserStatsHolder holder, EnvironmentInfo env, int mission, float maxSeconds)
+    /// <summary>The game's scenes, data and sounds registered, and every environment open to its tenth mission, as a player who has played through would have it.</summary>
+    internal static void PrepareGame()
     {
-        holder.selectedEnvID = env.id;
-        holder.selectedLevelID = mission;
+        Game.HouseStyle.Apply();
+        Game.GameData.Register();
+        Game.Assets.GameSounds.Register();
+        Game.Scenes.EnvironmentScenes.Register();
+        foreach (EnvironmentInfo env in Environments.All) Prefs.SetInt(env.progressKey, 10);
+        UserStatsHolder.Ensure();
+    }
+
+    private static Row Play(HeadlessHost host, EnvironmentInfo env, int mission, float maxSeconds)
+    {
         var wall = Stopwatch.StartNew();
-        SceneManager.LoadScene(env.sceneName);
+        SceneManager.LoadScene(UserStatsHolder.Choose(env, mission));
         host.RunFrame();
         host.RunFrame();
         if (Platform.Fps.PlayerInput.instance is null)

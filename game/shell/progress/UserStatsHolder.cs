@@ -42,6 +42,15 @@ public sealed class UserStatsHolder : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    /// <summary>Chooses a mission as the menu's buttons do (environment, then mission) and returns the scene to load for it.</summary>
+    public static string Choose(EnvironmentInfo env, int mission)
+    {
+        UserStatsHolder holder = Ensure();
+        holder.selectedEnvID = env.id;
+        holder.selectedLevelID = mission;
+        return env.sceneName;
+    }
+
     /// <summary>The holder, made on a new surviving object when none exists yet.</summary>
     public static UserStatsHolder Ensure()
     {
