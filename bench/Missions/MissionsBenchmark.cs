@@ -13,7 +13,7 @@ namespace Bench.Missions;
 /// Plays all thirty missions one after another, headless, with the autoplayer: a fresh store in a temporary folder
 /// with every environment unlocked, each mission chosen as the menu would (the selection record, then the
 /// environment's scene). Prints a balance table (enemies, bombs, doors and keys, reward, won, game time, health
-/// left, accuracy, wall time) and writes it to bench/results/missions.md, with the median headless frame time of the
+/// left, accuracy, wall time) and, for a run of all thirty, writes it to bench/results/missions.md, with the median headless frame time of the
 /// heaviest fight (the mission with the most counted enemies, over its frames with an enemy in sight).
 /// Arguments: <c>[MAX_SECONDS]</c> per mission (default 600) and optionally <c>ENV</c> or <c>ENV:MISSION</c> to play fewer.
 /// </summary>
@@ -73,10 +73,15 @@ public sealed class MissionsBenchmark : IBenchmark
         string table = Table(rows, heaviest, maxSeconds, total.Elapsed.TotalSeconds);
         Console.WriteLine();
         Console.WriteLine(table);
-        string file = Path.Combine(RepoRoot(), "bench", "results", "missions.md");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, table);
-        Console.WriteLine($"table written to {file}");
+        // The kept table is the whole campaign's: a run of one environment or mission only prints its rows.
+        if (onlyEnv == 0 && onlyMission == 0)
+        {
+            string file = Path.Combine(RepoRoot(), "bench", "results", "missions.md");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, table);
+            Console.WriteLine($"table written to {file}");
+        }
+        else Console.WriteLine("(a partial run: bench/results/missions.md is left as it is)");
 
         int won = rows.Count(r => r.result == AutoplayResult.Won);
         run.Report("missions won", won, "of " + rows.Count);
