@@ -143,25 +143,15 @@ public sealed class MissionWindowBenchmark : IBenchmark
             }
             int gcs = GC.CollectionCount(0) - gcBefore;
 
-            // Where the engine's time goes: the same fight with the screen's canvases off, then the view-model camera too.
-            var canvases = EngineObject.FindObjectsOfType<Canvas>();
-            foreach (Canvas c in canvases) c.enabled = false;
-            double noHud = MedianOf(host, Math.Min(frames, 120));
-            Camera? viewModel = null;
-            foreach (Camera c in EngineObject.FindObjectsOfType<Camera>()) if (c != camera && c.enabled) { viewModel = c; c.enabled = false; }
-            double noHudNoView = MedianOf(host, Math.Min(frames, 120));
-            if (viewModel is not null) viewModel.enabled = true;
+            // The game's own work: the same fight with nothing drawn by a camera or a canvas (the split of the drawing
+            // itself is measured in the blocks above, at the same point of the fight as the loops).
+            SetCanvases(hudCanvases, false);
             camera.enabled = false;
+            if (gunCamera is not null) gunCamera.enabled = false;
             double noCamera = MedianOf(host, Math.Min(frames, 120));
-            foreach (Canvas c in canvases) c.enabled = true;
-            double hudOnly = MedianOf(host, Math.Min(frames, 120));
-            var texts = EngineObject.FindObjectsOfType<Text>();
-            foreach (Text t in texts) t.enabled = false;
-            double hudNoText = MedianOf(host, Math.Min(frames, 120));
+            if (gunCamera is not null) gunCamera.enabled = true;
             camera.enabled = true;
-            double fullNoText = MedianOf(host, Math.Min(frames, 120));
-            foreach (Text t in texts) t.enabled = true;
-            double fullAgain = MedianOf(host, Math.Min(frames, 120));
+            SetCanvases(hudCanvases, true);
             host.RunFrame();
             if (shot is not null) host.TakeScreenshot(shot);
 
@@ -177,13 +167,7 @@ public sealed class MissionWindowBenchmark : IBenchmark
             Report(run, "engine with the view-model camera not clearing depth (same blocks)", noClearTimes);
             run.Report("engine / naive loop (at most 1.00)", engineMedian / naiveMedian, "x");
             run.Report("engine / naive loop on the same meshes (at most 1.00)", engineMedian / meshMedian, "x");
-            run.Report("engine without the HUD's canvases: median frame", noHud, "ms");
-            run.Report("engine without canvases and the view-model camera: median frame", noHudNoView, "ms");
-            run.Report("engine with no camera drawing (the game's own work): median frame", noCamera, "ms");
-            run.Report("engine with the HUD only (no 3D camera): median frame", hudOnly, "ms");
-            run.Report($"engine with the HUD only, its {texts.Length} labels off: median frame", hudNoText, "ms");
-            run.Report("engine, everything on but the labels: median frame", fullNoText, "ms");
-            run.Report("engine, everything on again: median frame", fullAgain, "ms");
+            run.Report("engine with nothing drawn (the game's own work): median frame", noCamera, "ms");
             run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers)", backend.DrawCalls, "calls");
             run.Report($"engine managed bytes per frame ({gcs} gen-0 collections)", engineBytes / (double)frames, "B");
         }
