@@ -80,6 +80,9 @@ internal sealed unsafe class ImmediateLoop : IDisposable
     /// <summary>Boxes the box loop draws (a merged level mesh counts its pieces).</summary>
     public int Pieces { get; private set; }
 
+    /// <summary>Triangles of the renderers' own meshes (what the same-meshes loop draws).</summary>
+    public long MeshTriangles { get; private set; }
+
     public ImmediateLoop(Camera camera, int width, int height)
     {
         this.camera = camera;
@@ -127,9 +130,11 @@ internal sealed unsafe class ImmediateLoop : IDisposable
         pieceColors = new Raylib_cs.Color[parts.Length][];
         Pieces = 0;
         Capsules = 0;
+        MeshTriangles = 0;
         for (int i = 0; i < parts.Length; i++)
         {
             string name = parts[i].name;
+            MeshTriangles += parts[i].mesh!.triangles.Length / 3;
             capsule[i] = name.StartsWith("Upper", StringComparison.Ordinal) || name.StartsWith("Lower", StringComparison.Ordinal);
             if (capsule[i]) Capsules++;
             Platform.Color c = parts[i].drawMaterial.color;

@@ -15,7 +15,7 @@ namespace Bench.Missions;
 /// only in the engine's frames; before each naive block the loop takes the scene as it is then. Reports medians,
 /// 99th percentiles, their ratio and the engine's managed bytes per frame. Run under a display (xvfb-run -a -s
 /// "-screen 0 1280x720x24"). Args: [ENV:MISSION] (default 1:10, the heaviest fight; 3:10 is the robotic boss's
-/// finale) [--frames N] [--shot FILE].
+/// finale) [--frames N] [--shot FILE] [--engine-only: the engine's frames alone, for a profiler].
 /// </summary>
 public sealed class MissionWindowBenchmark : IBenchmark
 {
@@ -32,11 +32,13 @@ public sealed class MissionWindowBenchmark : IBenchmark
         }
         int env = 1, mission = 10, frames = 600;
         string? shot = null;
+        bool engineOnly = false;
         string[] args = run.Args;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) frames = n;
             else if (args[i] == "--shot" && i + 1 < args.Length) shot = args[++i];
+            else if (args[i] == "--engine-only") engineOnly = true;
             else if (args[i].Split(':') is [var e, var m] && int.TryParse(e, out int ev) && int.TryParse(m, out int mv) && ev is >= 1 and <= 3 && mv is >= 1 and <= 10)
                 (env, mission) = (ev, mv);
             else Console.WriteLine($"missionwindow: argument '{args[i]}' ignored (give ENV:MISSION, --frames N, --shot FILE)");
@@ -63,6 +65,20 @@ public sealed class MissionWindowBenchmark : IBenchmark
             var toFight = Stopwatch.StartNew();
             while (!player.isFighting && !player.isFinished && toFight.Elapsed.TotalSeconds < 60) host.RunFrame();
             Console.WriteLine($"  fight found after {toFight.Elapsed.TotalSeconds:F1} s wall ({(player.isFighting ? "an enemy in sight" : "no enemy in sight yet")})");
+
+            if (engineOnly)
+            {
+                // For a profiler: the engine's frames alone, nothing else drawn in between.
+                var only = new double[frames];
+                for (int i = 0; i < frames; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    host.RunFrame();
+                    only[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                Report(run, "engine alone (the mission, fought)", only);
+                return;
+            }
 
             using var naive = new ImmediateLoop(camera, RL.GetRenderWidth(), RL.GetRenderHeight());
             var engineTimes = new double[frames];
@@ -155,7 +171,7 @@ public sealed class MissionWindowBenchmark : IBenchmark
             host.RunFrame();
             if (shot is not null) host.TakeScreenshot(shot);
 
-            Console.WriteLine($"  scene: environment {env} mission {mission}, {naive.Parts} renderers in the naive loop ({naive.Pieces} boxes: the level's merged meshes as their pieces); {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, uncapped, {frames} frames each in blocks of {Block}; enemy in sight in {fighting} of the engine's frames; {backend.GraphicsDriver}");
+            Console.WriteLine($"  scene: environment {env} mission {mission}, {naive.Parts} renderers in the naive loop ({naive.Pieces} boxes: the level's merged meshes as their pieces; {naive.MeshTriangles} triangles in their own meshes); {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, uncapped, {frames} frames each in blocks of {Block}; enemy in sight in {fighting} of the engine's frames; {backend.GraphicsDriver}");
             if (player && player.resultLine is string line) Console.WriteLine("  " + line);
             double engineMedian = Report(run, "engine (the mission, fought)", engineTimes);
             double naiveMedian = Report(run, "naive immediate-mode loop (DrawCube per piece)", naiveTimes);
@@ -168,7 +184,8 @@ public sealed class MissionWindowBenchmark : IBenchmark
             run.Report("engine / naive loop (at most 1.00)", engineMedian / naiveMedian, "x");
             run.Report("engine / naive loop on the same meshes (at most 1.00)", engineMedian / meshMedian, "x");
             run.Report("engine with nothing drawn (the game's own work): median frame", noCamera, "ms");
-            run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers)", backend.DrawCalls, "calls");
+            run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers drawn, {backend.CulledRenderers} outside the view)", backend.DrawCalls, "calls");
+            run.Report("engine mesh triangles per frame", backend.DrawnTriangles, "triangles");
             run.Report($"engine managed bytes per frame ({gcs} gen-0 collections)", engineBytes / (double)frames, "B");
         }
         finally

@@ -137,7 +137,7 @@ internal sealed unsafe class HandLoops : IDisposable
             Vector3 p = scene.CapsulePosition(i, t);
             Matrix4x4 world = Matrix4x4.CreateTranslation(p);
             Bounds wb = ViewMath.WorldBounds(capsuleBounds, world);
-            bool far = ViewMath.UsesLowDetail(wb, Vector3.Distance(wb.center, eye), pixelsPerUnit);
+            bool far = ViewMath.UsesLowDetail(Mesh.Primitive(PrimitiveType.Capsule).lowDetailFeature * ViewMath.MaxScale(world), ViewMath.DistanceTo(wb, eye), pixelsPerUnit);
             if (instanced)
             {
                 if (far) capsulesCoarse[coarse++] = Packed(world, RenderScene.CapsuleColor);

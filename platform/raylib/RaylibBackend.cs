@@ -55,6 +55,8 @@ public sealed class RaylibBackend : IPlatformBackend
     public int CulledRenderers => scene?.CulledRenderers ?? 0;
     /// <summary>Draw calls for meshes and effects in the last frame, over all cameras.</summary>
     public int DrawCalls => scene?.DrawCalls ?? 0;
+    /// <summary>Mesh triangles drawn in the last frame, over all cameras.</summary>
+    public long DrawnTriangles => scene?.DrawnTriangles ?? 0;
     /// <summary>Cameras drawn in the last frame.</summary>
     public int CamerasDrawn { get; private set; }
     /// <summary>Blob shadows drawn in the last frame.</summary>

@@ -48,6 +48,12 @@ public sealed class Mesh
                 m.bounds = PrimitiveMeshes.Bounds(type);
                 m.shared = true;
                 cache[type] = m;
+                // A round shape's facets show once it is more than about 48 px across (2 px of its 1/24).
+                if (!lowDetail && PrimitiveMeshes.HasLowDetail(type))
+                {
+                    m.coarse = SharedPrimitive(lowDetailPrimitives, type, lowDetail: true);
+                    m.coarseFeature = m.bounds.extents.Length() * 2f / 24f;
+                }
             }
             return m;
         }
@@ -69,6 +75,38 @@ public sealed class Mesh
     public int[] triangles { get; private set; } = [];
     /// <summary>Local bounds.</summary>
     public Bounds bounds { get; private set; }
+    /// <summary>
+    /// A coarser stand-in for this mesh (same bounds, fewer and larger triangles), drawn where the detail it leaves
+    /// out would be too small to see; null when there is none.
+    /// </summary>
+    public Mesh? lowDetail
+    {
+        get => coarse;
+        set
+        {
+            if (shared) throw new InvalidOperationException($"The shared mesh '{name}' cannot be changed");
+            if (value == this) throw new ArgumentException("A mesh cannot stand in for itself", nameof(value));
+            coarse = value;
+        }
+    }
+
+    /// <summary>
+    /// The size (in this mesh's units) of the smallest detail <see cref="lowDetail"/> leaves out: the window draws the
+    /// stand-in where that detail would be under two pixels across.
+    /// </summary>
+    public float lowDetailFeature
+    {
+        get => coarseFeature;
+        set
+        {
+            if (shared) throw new InvalidOperationException($"The shared mesh '{name}' cannot be changed");
+            coarseFeature = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A feature size cannot be negative");
+        }
+    }
+
+    private Mesh? coarse;
+    private float coarseFeature;
+
     /// <summary>Increments when the geometry changes.</summary>
     public int version { get; private set; }
 

@@ -65,6 +65,22 @@ public sealed partial class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// Above 0 the builder makes a coarse stand-in for far viewing (see <see cref="Mesh.lowDetail"/>): boxes get no
+    /// chamfer, boxes thinner than this across their two larger sides are left out, and round shapes get half their
+    /// segments (at least six). In the units the shapes are given in; 0 (the default) builds every detail.
+    /// </summary>
+    public float coarseFeature
+    {
+        get => coarseLimit;
+        set => coarseLimit = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A feature size cannot be negative");
+    }
+
+    private float coarseLimit;
+
+    // Segments of a round shape as this builder makes it.
+    private int Segments(int segments) => coarseLimit > 0f ? Math.Min(segments, Math.Max(6, segments / 2)) : segments;
+
     /// <summary>Where the following shapes go: their local space to the mesh's space (identity at first).</summary>
     public Matrix4x4 transform
     {

@@ -17,6 +17,14 @@ public sealed partial class MeshBuilder
             throw new ArgumentOutOfRangeException(nameof(height), "Box sizes and height must be positive");
         float limit = 0.5f * MathF.Min(MathF.Min(MathF.Min(bottomSize.X, bottomSize.Y), MathF.Min(topSize.X, topSize.Y)), height);
         float c = Math.Clamp(chamfer, 0f, limit);
+        if (coarseLimit > 0f)
+        {
+            // A coarse stand-in keeps the box's faces but not its bevels, and leaves out strips too thin to see.
+            c = 0f;
+            float x = MathF.Max(bottomSize.X, topSize.X), z = MathF.Max(bottomSize.Y, topSize.Y);
+            float middle = MathF.Max(MathF.Min(x, z), MathF.Min(MathF.Max(x, z), height));
+            if (middle < coarseLimit) return this;
+        }
         float y0 = -height * 0.5f, y1 = height * 0.5f;
 
         // The box as four stacked outlines: the bottom face, the bottom and top of the upright sides (at the full
@@ -71,6 +79,7 @@ public sealed partial class MeshBuilder
     public MeshBuilder AddFrustum(Vector3 center, float bottomRadius, float topRadius, float height, int segments, bool caps = true)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A round shape needs at least 3 segments");
+        segments = Segments(segments);
         if (!(bottomRadius >= 0f && topRadius >= 0f && bottomRadius + topRadius > 0f && height > 0f))
             throw new ArgumentOutOfRangeException(nameof(height), "Radii must not be negative, not both 0, and the height positive");
         float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
@@ -89,6 +98,7 @@ public sealed partial class MeshBuilder
     {
         if (innerRadius <= 0f) return AddCylinder(center, outerRadius, height, segments, caps);
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A round shape needs at least 3 segments");
+        segments = Segments(segments);
         if (!(outerRadius > innerRadius && height > 0f))
             throw new ArgumentOutOfRangeException(nameof(innerRadius), "The inner radius must be below the outer one and the height positive");
         float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
@@ -107,6 +117,8 @@ public sealed partial class MeshBuilder
     {
         if (segments < 3 || rings < 2) throw new ArgumentOutOfRangeException(nameof(segments), "A sphere needs at least 3 segments and 2 rings");
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius must be positive");
+        segments = Segments(segments);
+        if (coarseLimit > 0f) rings = Math.Max(3, rings / 2);
         int first = positions.Count;
         for (int i = 0; i <= rings; i++)
         {

@@ -53,15 +53,16 @@ internal static class KitMeshes
 
     private static void FloorTile(MeshBuilder b)
     {
-        // A 2 m slab with a chamfered edge, a raised grate panel and seams across it.
+        // A 2 m slab with a chamfered edge, a raised grate panel and seams across it. The floor is seen from eye
+        // height, where a bevel of a few millimetres is under two pixels: only the slab's edge is bevelled.
         b.On(KitRole.Floor).AddBox(new Vector3(0f, -0.06f, 0f), new Vector3(2f, 0.12f, 2f), 0.02f);
-        b.On(KitRole.Metal).AddBox(new Vector3(0f, 0.003f, 0f), new Vector3(1.2f, 0.012f, 1.2f), 0.004f);
+        b.On(KitRole.Metal).AddBox(new Vector3(0f, 0.003f, 0f), new Vector3(1.2f, 0.012f, 1.2f));
         b.On(KitRole.Frame);
         for (int i = -2; i <= 2; i++) b.AddBox(new Vector3(i * 0.24f, 0.01f, 0f), new Vector3(0.03f, 0.012f, 1.18f));
         for (int side = -1; side <= 1; side += 2)
         {
-            b.AddBox(new Vector3(side * 0.9f, 0.004f, 0f), new Vector3(0.05f, 0.01f, 1.9f), 0.003f);
-            b.AddBox(new Vector3(0f, 0.004f, side * 0.9f), new Vector3(1.9f, 0.01f, 0.05f), 0.003f);
+            b.AddBox(new Vector3(side * 0.9f, 0.004f, 0f), new Vector3(0.05f, 0.01f, 1.9f));
+            b.AddBox(new Vector3(0f, 0.004f, side * 0.9f), new Vector3(1.9f, 0.01f, 0.05f));
         }
     }
 

@@ -20,8 +20,18 @@ public static class LevelKit
     /// <summary>How far each door leaf slides to open, in metres.</summary>
     public const float DoorTravel = 0.95f;
 
+    /// <summary>Detail the coarse pieces leave out (bevels, seams, thin strips), in metres.</summary>
+    public const float CoarseFeature = 0.035f;
+
     /// <summary>The shared mesh of a piece (for the door: its frame; for the helicopter: its body).</summary>
     public static Mesh MeshOf(string piece) => AssetCache.Mesh("kit/" + piece, b => KitMeshes.Build(piece, b));
+
+    /// <summary>The shared coarse stand-in of a piece for far viewing: its faces without bevels or detail under <see cref="CoarseFeature"/>.</summary>
+    public static Mesh CoarseMeshOf(string piece) => AssetCache.Mesh("kit/coarse/" + piece, b =>
+    {
+        b.coarseFeature = CoarseFeature;
+        return KitMeshes.Build(piece, b);
+    });
 
     /// <summary>Builds a piece in an environment's materials; unknown pieces throw.</summary>
     public static GameObject Build(string piece, KitEnvironment env)

@@ -12,8 +12,9 @@ public sealed record BuiltLayout(Transform root, int batches, int colliders, int
 /// <summary>
 /// Turns a layout into the scene: floors, kit walls with trims and strips, ceilings indoors, doorways, props with
 /// cover points, trees outside in the forest, lamps, the sun and fog in the environment's tint. Everything that
-/// does not move is merged into one mesh per space (drawn in the environment's shared materials) so a level is a
-/// few dozen draws; colliders are plain invisible boxes. Ceilings and props are marked so the navigation bake
+/// does not move is merged into one mesh per cell of a 4 m grid (drawn in the environment's shared materials), each
+/// with a coarse stand-in for far viewing, so a level is a few dozen draws, what is behind the camera is skipped
+/// whole and far cells cost few triangles; colliders are plain invisible boxes. Ceilings and props are marked so the navigation bake
 /// never takes their tops for floor.
 /// </summary>
 public static class LayoutBuilder
@@ -66,13 +67,27 @@ public static class LayoutBuilder
         public int batches, colliders, lights, covers;
         public GameObject? helicopter;
         private readonly Material[] mats = KitPalette.Materials(env);
-        private readonly MeshBuilder mesh = NewBuilder();
         private Transform solids = null!, props = null!;
         private bool forest => env == KitEnvironment.ForestOutpost;
 
-        private static MeshBuilder NewBuilder()
+        // Static geometry is merged per cell of this grid (metres); a piece wider than a cell goes into the level's shell.
+        private const float CellSize = 4f;
+
+        // One merged mesh in the making, with its coarse stand-in and what went into it piece by piece (bounds and a
+        // colour, kept beside the mesh for tools that draw the level as its parts: the naive benchmark loop).
+        private sealed class Cell
         {
-            var m = new MeshBuilder();
+            public readonly MeshBuilder fine = NewBuilder(0f), coarse = NewBuilder(LevelKit.CoarseFeature);
+            public readonly List<Vector3> centres = new(), sizes = new();
+            public readonly List<Color> colors = new();
+        }
+
+        private readonly SortedDictionary<(int x, int z), Cell> cells = new();
+        private readonly Cell shell = new();
+
+        private static MeshBuilder NewBuilder(float coarseFeature)
+        {
+            var m = new MeshBuilder { coarseFeature = coarseFeature };
             while (m.subMeshCount < KitPalette.RoleCount) m.BeginSubMesh();
             return m;
         }
@@ -98,64 +113,71 @@ public static class LayoutBuilder
                 Walls(i);
                 Dress(s);
                 Lights(s);
-                Flush("Space " + i + " " + s.kind);
             }
             foreach (Prop p in layout.props) Place(p);
-            Flush("Props");
+            Flush("Level shell", shell);
+            foreach (((int x, int z), Cell c) in cells) Flush($"Level cell {x},{z}", c);
             foreach (LampDefinition l in layout.lamps) Lamp(l.at, l.color, l.range, l.intensity);
         }
 
-        // One mesh per space keeps culling useful while the whole level stays a handful of draws.
-        private void Flush(string name)
+        private void Flush(string name, Cell c)
         {
-            if (mesh.vertexCount == 0) return;
+            if (c.fine.vertexCount == 0) return;
             var go = new GameObject(name);
             go.transform.SetParent(root, false);
             var r = go.AddComponent<MeshRenderer>();
-            r.mesh = mesh.ToMesh(name);
+            Mesh fine = c.fine.ToMesh(name);
+            if (c.coarse.triangleCount < c.fine.triangleCount)
+            {
+                fine.lowDetail = c.coarse.ToMesh(name + " (coarse)");
+                fine.lowDetailFeature = LevelKit.CoarseFeature;
+            }
+            r.mesh = fine;
             r.sharedMaterials = mats;
             var parts = go.AddComponent<MergedPieces>();
-            parts.centres = pieceCentres.ToArray();
-            parts.sizes = pieceSizes.ToArray();
-            parts.colors = pieceColors.ToArray();
-            pieceCentres.Clear();
-            pieceSizes.Clear();
-            pieceColors.Clear();
+            parts.centres = c.centres.ToArray();
+            parts.sizes = c.sizes.ToArray();
+            parts.colors = c.colors.ToArray();
             batches++;
-            mesh.Clear();
-            while (mesh.subMeshCount < KitPalette.RoleCount) mesh.BeginSubMesh();
         }
+
+        // One piece of static geometry, made by `shape` in full detail and as its coarse stand-in, into the cell
+        // its placement stands in (the shell when `extent` is wider than a cell).
+        private void Add(Vector3 at, Vector3 extent, KitRole role, int subMesh, Action<MeshBuilder> shape)
+        {
+            Cell c = extent.X > CellSize || extent.Z > CellSize ? shell : CellAt(at);
+            c.fine.subMesh = subMesh;
+            int first = c.fine.vertexCount;
+            shape(c.fine);
+            Bounds b = c.fine.BoundsFrom(first);
+            if (b.size != Vector3.Zero)
+            {
+                c.centres.Add(b.center);
+                c.sizes.Add(b.size);
+                c.colors.Add(mats[(int)role].color);
+            }
+            c.coarse.subMesh = subMesh;
+            shape(c.coarse);
+        }
+
+        private Cell CellAt(Vector3 at)
+        {
+            var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+            if (!cells.TryGetValue(key, out Cell? c)) cells[key] = c = new Cell();
+            return c;
+        }
+
+        // A kit piece's mesh (or its coarse stand-in) for the builder it goes into.
+        private static Mesh KitMesh(MeshBuilder b, string piece) => b.coarseFeature > 0f ? LevelKit.CoarseMeshOf(piece) : LevelKit.MeshOf(piece);
 
         private void Kit(string piece, Vector3 at, float yaw, float scaleX = 1f)
         {
             Matrix4x4 m = Matrix4x4.CreateScale(scaleX, 1f, 1f) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(at);
-            mesh.subMesh = 0;
-            int first = mesh.vertexCount;
-            mesh.Merge(LevelKit.MeshOf(piece), m);
-            Piece(first, KitRole.Panel);
+            Add(at, Vector3.Zero, KitRole.Panel, 0, b => b.Merge(KitMesh(b, piece), m));
         }
 
-        private void Box(KitRole role, Vector3 centre, Vector3 size, float chamfer = 0f)
-        {
-            mesh.subMesh = (int)role;
-            int first = mesh.vertexCount;
-            mesh.AddBox(centre, size, chamfer);
-            Piece(first, role);
-        }
-
-        // What went into the merged mesh, piece by piece, for tools that draw the level as its parts (the naive
-        // benchmark loop); only bounds and a colour, kept beside the mesh.
-        private readonly List<Vector3> pieceCentres = new(), pieceSizes = new();
-        private readonly List<Color> pieceColors = new();
-
-        private void Piece(int first, KitRole role)
-        {
-            Bounds b = mesh.BoundsFrom(first);
-            if (b.size == Vector3.Zero) return;
-            pieceCentres.Add(b.center);
-            pieceSizes.Add(b.size);
-            pieceColors.Add(mats[(int)role].color);
-        }
+        private void Box(KitRole role, Vector3 centre, Vector3 size, float chamfer = 0f) =>
+            Add(centre, size, role, (int)role, b => b.AddBox(centre, size, chamfer));
 
         private void Collider(string name, Transform parent, Vector3 centre, Vector3 size, float yaw = 0f, SurfaceType surface = SurfaceType.Metal)
         {
@@ -224,8 +246,7 @@ public static class LayoutBuilder
                 Vector3 strip = alongX ? at + new Vector3(2f, 0.02f, 0f) : at + new Vector3(0f, 0.02f, 2f);
                 if (!s.Contains(strip, 0.5f)) continue;
                 Matrix4x4 m = Matrix4x4.CreateFromQuaternion(Rotation.Euler(-90f, alongX ? 90f : 0f, 0f)) * Matrix4x4.CreateTranslation(strip + new Vector3(0f, 0.06f, 0f));
-                mesh.subMesh = 0;
-                { int first = mesh.vertexCount; mesh.Merge(LevelKit.MeshOf("lightStrip"), m); Piece(first, KitRole.Glow); }
+                Add(strip, Vector3.Zero, KitRole.Glow, 0, b => b.Merge(KitMesh(b, "lightStrip"), m));
             }
         }
 
@@ -407,13 +428,10 @@ public static class LayoutBuilder
 
         private void Tree(Vector3 at, float scale)
         {
-            mesh.subMesh = (int)KitRole.Frame;
-            { int first = mesh.vertexCount; mesh.AddFrustum(at + new Vector3(0f, 1.6f * scale, 0f), 0.28f * scale, 0.18f * scale, 3.2f * scale, 7); Piece(first, KitRole.Frame); }
-            mesh.subMesh = (int)KitRole.Floor;
-            { int first = mesh.vertexCount; mesh.AddCone(at + new Vector3(0f, 3.2f * scale, 0f), 1.7f * scale, 2.6f * scale, 8); Piece(first, KitRole.Floor); }
-            { int first = mesh.vertexCount; mesh.AddCone(at + new Vector3(0f, 4.6f * scale, 0f), 1.3f * scale, 2.2f * scale, 8); Piece(first, KitRole.Floor); }
-            mesh.subMesh = (int)KitRole.Metal;
-            { int first = mesh.vertexCount; mesh.AddCone(at + new Vector3(0f, 5.8f * scale, 0f), 0.85f * scale, 1.8f * scale, 7); Piece(first, KitRole.Metal); }
+            Add(at, Vector3.Zero, KitRole.Frame, (int)KitRole.Frame, b => b.AddFrustum(at + new Vector3(0f, 1.6f * scale, 0f), 0.28f * scale, 0.18f * scale, 3.2f * scale, 7));
+            Add(at, Vector3.Zero, KitRole.Floor, (int)KitRole.Floor, b => b.AddCone(at + new Vector3(0f, 3.2f * scale, 0f), 1.7f * scale, 2.6f * scale, 8));
+            Add(at, Vector3.Zero, KitRole.Floor, (int)KitRole.Floor, b => b.AddCone(at + new Vector3(0f, 4.6f * scale, 0f), 1.3f * scale, 2.2f * scale, 8));
+            Add(at, Vector3.Zero, KitRole.Metal, (int)KitRole.Metal, b => b.AddCone(at + new Vector3(0f, 5.8f * scale, 0f), 0.85f * scale, 1.8f * scale, 7));
         }
 
         private void OpeningPiece(Space s, Side side, float line, Opening op)
@@ -640,13 +658,18 @@ public static class LayoutBuilder
         private void Turret(Prop p, Quaternion q)
         {
             Vector3 Local(float x, float y, float z) => p.at + Vector3.Transform(new Vector3(x, y, z), q);
-            mesh.subMesh = (int)KitRole.Metal;
-            { int first = mesh.vertexCount; mesh.AddCylinder(p.at + new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 10); Piece(first, KitRole.Metal); }
-            mesh.subMesh = (int)KitRole.Panel;
-            { int first = mesh.vertexCount; mesh.AddFrustum(p.at + new Vector3(0f, 0.15f, 0f), 1.1f, 0.9f, 0.3f, 12); Piece(first, KitRole.Panel); }
+            Add(p.at, Vector3.Zero, KitRole.Metal, (int)KitRole.Metal, b => b.AddCylinder(p.at + new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 10));
+            Add(p.at, Vector3.Zero, KitRole.Panel, (int)KitRole.Panel, b => b.AddFrustum(p.at + new Vector3(0f, 0.15f, 0f), 1.1f, 0.9f, 0.3f, 12));
             Matrix4x4 head = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p.at + new Vector3(0f, 1.35f, 0f));
-            var hb = new MeshBuilder();
-            while (hb.subMeshCount < KitPalette.RoleCount) hb.BeginSubMesh();
+            Add(p.at, Vector3.Zero, KitRole.Panel, 0, b => b.Merge(TurretHead(b.coarseFeature), head));
+            Collider("Turret", props, Local(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 2f), p.yaw);
+            CoverPointAt(Local(0f, 0f, 1.5f));
+            CoverPointAt(Local(0f, 0f, -1.5f));
+        }
+
+        private static Mesh TurretHead(float coarseFeature)
+        {
+            var hb = NewBuilder(coarseFeature);
             hb.subMesh = (int)KitRole.Panel;
             hb.AddBox(new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.5f, 1.1f), 0.06f);
             hb.subMesh = (int)KitRole.Metal;
@@ -656,11 +679,7 @@ public static class LayoutBuilder
             hb.AddBox(new Vector3(0f, 0.26f, 0f), new Vector3(0.92f, 0.04f, 1.12f));
             hb.subMesh = (int)KitRole.Glow;
             hb.AddBox(new Vector3(0f, 0.08f, 0.56f), new Vector3(0.3f, 0.08f, 0.01f));
-            mesh.subMesh = 0;
-            { int first = mesh.vertexCount; mesh.Merge(hb.ToMesh("turret head"), head); Piece(first, KitRole.Panel); }
-            Collider("Turret", props, Local(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 2f), p.yaw);
-            CoverPointAt(Local(0f, 0f, 1.5f));
-            CoverPointAt(Local(0f, 0f, -1.5f));
+            return hb.ToMesh(coarseFeature > 0f ? "turret head (coarse)" : "turret head");
         }
     }
 }

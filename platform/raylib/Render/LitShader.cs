@@ -14,9 +14,9 @@ internal struct ShaderLight
 
 /// <summary>
 /// The compiled lit programs with their uniform locations and the raylib materials that carry them: the plain
-/// program in one variant per number of lights in view (compiled when first needed), or one that reads the number
-/// from a uniform, and the dissolving program. Scene uniforms are sent to a program when it is next used after they
-/// change, and surface uniforms only when they differ from what the program holds.
+/// program in one variant per number of lights (compiled when first needed), or one that reads the number from a
+/// uniform, and the dissolving program. Scene uniforms and the light set are sent to a program when it is next used
+/// after they change, and surface uniforms only when they differ from what the program holds.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -27,6 +27,9 @@ internal sealed unsafe class LitShader : IDisposable
         public int viewPos, ambient, dirDir, dirColor, pointCount, pointPosRange, pointColor, pointSpot, emission, unlit, fogColor, fogRange, dissolve, dissolveSpan, dissolveEdge;
         public bool ready;
         public int sceneSerial = -1;
+        public int viewSerial = -1;
+        public int lightSerial = -1;
+        public int instanceLoc = -1, mvpLoc = -1;
         public Vector3 lastGlow = new(float.NaN);
         public float lastUnlit = float.NaN;
 
@@ -35,7 +38,8 @@ internal sealed unsafe class LitShader : IDisposable
             shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
             ready = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
             if (!ready) return;
-            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLoc = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
             viewPos = Loc("viewPos");
             ambient = Loc("ambientColor");
             dirDir = Loc("dirLightDir");
@@ -67,10 +71,13 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] colorEdge = new Vector4[LitShaderSource.MaxPointLights];
     private readonly Vector4[] spot = new Vector4[LitShaderSource.MaxPointLights];
     private Vector3 sceneEye, sceneAmbient, sceneSun, sceneSunColor, sceneFog;
-    private int sceneLights, sceneSerial;
+    private int sceneLights, sceneSerial, lightSerial;
+    private ulong lightKey = ulong.MaxValue;
     private bool sceneFogOn;
     private float sceneFogStart, sceneFogEnd;
     private Program plain;
+    private Matrix4x4 viewProjection;
+    private int viewSerial;
 
     /// <summary>Compiles the instanced programs the scene draws with, a variant per number of lights.</summary>
     public LitShader() : this(LitShaderSource.Vertex, instanced: true, perLightCount: true) { }
@@ -111,10 +118,76 @@ internal sealed unsafe class LitShader : IDisposable
         return p.material;
     }
 
-    /// <summary>Per-camera scene uniforms; picks the plain variant for the number of lights.</summary>
+    /// <summary>The camera's view and projection (row-vector convention) for <see cref="DrawOne"/>.</summary>
+    public void SetView(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        viewProjection = Matrix4x4.Transpose(view * projection);
+        viewSerial++;
+    }
+
+    /// <summary>
+    /// Draws one object with the plain program (or the dissolving one) without an instance buffer: its packed
+    /// transform goes in as the instance attribute's constant value. raylib's instanced call makes and frees a buffer
+    /// for every draw, which on a software rasteriser costs more than a small mesh's triangles.
+    /// </summary>
+    public void DrawOne(Raylib_cs.Mesh mesh, Raylib_cs.Texture2D texture, in Matrix4x4 packed, bool dissolve)
+    {
+        Program p = dissolve ? dissolving : plain;
+        Apply(p);
+        Rlgl.EnableShader(p.shader.Id);
+        if (p.viewSerial != viewSerial)
+        {
+            Rlgl.SetUniformMatrix(p.mvpLoc, viewProjection);
+            p.viewSerial = viewSerial;
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        // Column j of the transform as the shader reads it is (Mj1.. of the transposed, packed matrix).
+        for (int j = 0; j < 4; j++)
+        {
+            uint loc = (uint)(p.instanceLoc + j);
+            Rlgl.DisableVertexAttribute(loc);
+            Vector4 column = j switch
+            {
+                0 => new Vector4(packed.M11, packed.M21, packed.M31, packed.M41),
+                1 => new Vector4(packed.M12, packed.M22, packed.M32, packed.M42),
+                2 => new Vector4(packed.M13, packed.M23, packed.M33, packed.M43),
+                _ => new Vector4(packed.M14, packed.M24, packed.M34, packed.M44),
+            };
+            Rlgl.SetVertexAttributeDefault((int)loc, &column, (int)ShaderAttributeDataType.Vec4, 4);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Leaves the GL state as raylib expects it after <see cref="DrawOne"/> calls.</summary>
+    public static void EndDraws()
+    {
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Per-camera scene uniforms and a first light set; picks the plain variant for the number of lights.</summary>
     public void SetScene(Vector3 eye, Vector3 ambientLight, Vector3 sunDirection, Vector3 sunColor, ReadOnlySpan<ShaderLight> lights,
         bool fog, Vector3 fogRgb, float fogStart, float fogEnd)
     {
+        (sceneEye, sceneAmbient, sceneSun, sceneSunColor, sceneFogOn, sceneFog, sceneFogStart, sceneFogEnd) =
+            (eye, ambientLight, sunDirection, sunColor, fog, fogRgb, fogStart, fogEnd);
+        sceneSerial++;
+        lightKey = ulong.MaxValue;
+        SetLights(lights, ulong.MaxValue - 1);
+    }
+
+    /// <summary>
+    /// The point and spot lights of what is drawn next (at most <see cref="LitShaderSource.MaxPointLights"/>), and
+    /// the plain variant for their number; <paramref name="key"/> names the set, so the same set again is not sent.
+    /// </summary>
+    public void SetLights(ReadOnlySpan<ShaderLight> lights, ulong key)
+    {
+        if (key == lightKey) return;
+        lightKey = key;
         int n = Math.Min(lights.Length, LitShaderSource.MaxPointLights);
         for (int i = 0; i < n; i++)
         {
@@ -122,23 +195,28 @@ internal sealed unsafe class LitShader : IDisposable
             colorEdge[i] = lights[i].colorEdge;
             spot[i] = lights[i].spot;
         }
-        (sceneEye, sceneAmbient, sceneSun, sceneSunColor, sceneLights, sceneFogOn, sceneFog, sceneFogStart, sceneFogEnd) =
-            (eye, ambientLight, sunDirection, sunColor, n, fog, fogRgb, fogStart, fogEnd);
-        sceneSerial++;
+        sceneLights = n;
+        lightSerial++;
         Program variant = Variant(n);
         plain = variant.ready ? variant : plain;
     }
 
-    // Sends the scene to a program that has not had it since it last changed.
+    // Sends the scene and the light set to a program that has not had them since they last changed.
     private void Apply(Program p)
     {
-        if (p.sceneSerial == sceneSerial) return;
-        p.sceneSerial = sceneSerial;
         Shader s = p.shader;
-        Set3(s, p.viewPos, sceneEye);
-        Set3(s, p.ambient, sceneAmbient);
-        Set3(s, p.dirDir, sceneSun);
-        Set3(s, p.dirColor, sceneSunColor);
+        if (p.sceneSerial != sceneSerial)
+        {
+            p.sceneSerial = sceneSerial;
+            Set3(s, p.viewPos, sceneEye);
+            Set3(s, p.ambient, sceneAmbient);
+            Set3(s, p.dirDir, sceneSun);
+            Set3(s, p.dirColor, sceneSunColor);
+            Raylib_cs.Raylib.SetShaderValue(s, p.fogColor, new Vector4(sceneFog, sceneFogOn ? 1f : 0f), ShaderUniformDataType.Vec4);
+            Raylib_cs.Raylib.SetShaderValue(s, p.fogRange, new Vector2(sceneFogStart, sceneFogEnd), ShaderUniformDataType.Vec2);
+        }
+        if (p.lightSerial == lightSerial) return;
+        p.lightSerial = lightSerial;
         int n = sceneLights;
         if (p.pointCount >= 0) Raylib_cs.Raylib.SetShaderValue(s, p.pointCount, n, ShaderUniformDataType.Int);
         if (n > 0)
@@ -147,8 +225,6 @@ internal sealed unsafe class LitShader : IDisposable
             fixed (Vector4* a = colorEdge) Raylib_cs.Raylib.SetShaderValueV(s, p.pointColor, a, ShaderUniformDataType.Vec4, n);
             fixed (Vector4* a = spot) Raylib_cs.Raylib.SetShaderValueV(s, p.pointSpot, a, ShaderUniformDataType.Vec4, n);
         }
-        Raylib_cs.Raylib.SetShaderValue(s, p.fogColor, new Vector4(sceneFog, sceneFogOn ? 1f : 0f), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(s, p.fogRange, new Vector2(sceneFogStart, sceneFogEnd), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Surface uniforms of the plain program (sent only when they change).</summary>

@@ -15,7 +15,7 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly record struct BatchKey(int part, uint texture, Color emission, bool unlit);
+    private readonly record struct BatchKey(int part, uint texture, Color emission, bool unlit, ulong lights);
 
     private sealed class Batch
     {
@@ -66,9 +66,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Batch> batchList = new(64);
     private readonly List<Batch> drawOrder = new(64);
     private readonly List<SingleDraw> singles = new(64);
+    // The point and spot lights that reach into the view (the nearest by their reach when there are more), and the
+    // set chosen from them for each draw: the lights whose reach touches what is drawn.
+    private const int MaxCandidates = 64;
+    private readonly ShaderLight[] candidates = new ShaderLight[MaxCandidates];
+    private readonly float[] candidateScore = new float[MaxCandidates];
+    private int candidateCount;
     private readonly ShaderLight[] lightSet = new ShaderLight[LitShaderSource.MaxPointLights];
-    private readonly float[] lightScore = new float[LitShaderSource.MaxPointLights];
-    private readonly Matrix4x4[] one = new Matrix4x4[1];
+    private readonly int[] chosen = new int[LitShaderSource.MaxPointLights];
+    private readonly float[] chosenScore = new float[LitShaderSource.MaxPointLights];
     private int frame;
     private float pixelsPerUnit;
 
@@ -80,6 +86,8 @@ internal sealed class SceneRenderer : IDisposable
     public int CulledRenderers { get; private set; }
     /// <summary>Draw calls issued this frame for meshes and effects, over all cameras.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Mesh triangles sent to the GPU this frame, over all cameras (effects not counted).</summary>
+    public long DrawnTriangles { get; private set; }
     /// <summary>Blob shadows drawn this frame.</summary>
     public int DrawnShadows { get; private set; }
     /// <summary>Particles drawn this frame.</summary>
@@ -100,6 +108,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         frame++;
         DrawnRenderers = CulledRenderers = DrawCalls = DrawnShadows = DrawnParticles = DrawnDecals = DrawnSegments = 0;
+        DrawnTriangles = 0;
         textures.Frame = frame;
         if (frame % 600 != 0) return;
         meshes.Prune(frame, 600);
@@ -116,6 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 view = ViewMath.View(eye, rot);
         Matrix4x4 proj = ViewMath.Perspective(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
         Frustum frustum = Frustum.FromViewProjection(view * proj);
+        lit.SetView(view, proj);
         int mask = camera.cullingMask;
 
         Rlgl.DrawRenderBatchActive();
@@ -129,11 +139,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        // Pixels per world unit at unit distance, for choosing the coarse meshes of small, far objects.
+        // Pixels per world unit at unit distance, for choosing coarse stand-ins where detail would not show.
         pixelsPerUnit = ViewMath.PixelsPerUnit(camera.fieldOfView, height);
         SetLights(eye, frustum);
         Collect(frustum, eye, mask);
         DrawBatches();
+        LitShader.EndDraws();
         effects.Begin(eye, rot, frustum, mask);
         effects.DrawSurfaceMarks();
         DrawSingles();
@@ -175,18 +186,57 @@ internal sealed class SceneRenderer : IDisposable
             if (!frustum.Intersects(new Bounds(p, new Vector3(range * 2f)))) continue;
             float score = Vector3.Distance(p, eye) / range;
             int slot;
-            if (count < lightSet.Length) slot = count++;
+            if (count < MaxCandidates) slot = count++;
             else
             {
-                slot = Worst(count);
-                if (lightScore[slot] <= score) continue;
+                slot = Worst(candidateScore, count);
+                if (candidateScore[slot] <= score) continue;
             }
-            lightSet[slot] = Pack(l, p, range, c);
-            lightScore[slot] = score;
+            candidates[slot] = Pack(l, p, range, c);
+            candidateScore[slot] = score;
         }
+        candidateCount = count;
         Color amb = RenderSettings.ambientLight, fog = RenderSettings.fogColor;
-        lit.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), Vector3.Normalize(sunDir), sunColor, lightSet.AsSpan(0, count),
+        lit.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), Vector3.Normalize(sunDir), sunColor, ReadOnlySpan<ShaderLight>.Empty,
             RenderSettings.fog, new Vector3(fog.r, fog.g, fog.b), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+    }
+
+    /// <summary>
+    /// The lights whose reach touches a box, as a set of the view's candidates (bit i: candidate i): at most as many
+    /// as the lit program takes, those the box is deepest inside (by their reach). A fragment pays for every light it
+    /// is given, so each draw gets only those that reach what it draws.
+    /// </summary>
+    private ulong LightsFor(in Bounds box)
+    {
+        int count = 0;
+        for (int i = 0; i < candidateCount; i++)
+        {
+            Vector4 pr = candidates[i].positionRange;
+            float d = ViewMath.DistanceTo(box, new Vector3(pr.X, pr.Y, pr.Z));
+            if (d >= pr.W) continue;
+            float score = d / pr.W;
+            int slot;
+            if (count < chosen.Length) slot = count++;
+            else
+            {
+                slot = Worst(chosenScore, count);
+                if (chosenScore[slot] <= score) continue;
+            }
+            chosen[slot] = i;
+            chosenScore[slot] = score;
+        }
+        ulong set = 0;
+        for (int k = 0; k < count; k++) set |= 1UL << chosen[k];
+        return set;
+    }
+
+    // Hands the lit program a set of candidates (in candidate order, so a set is always sent alike).
+    private void UseLights(ulong set)
+    {
+        int n = 0;
+        for (ulong rest = set; rest != 0; rest &= rest - 1)
+            lightSet[n++] = candidates[System.Numerics.BitOperations.TrailingZeroCount(rest)];
+        lit.SetLights(lightSet.AsSpan(0, n), set);
     }
 
     /// <summary>A point or spot light as the lit program reads it.</summary>
@@ -202,10 +252,10 @@ internal sealed class SceneRenderer : IDisposable
         return packed;
     }
 
-    private int Worst(int count)
+    private static int Worst(float[] scores, int count)
     {
         int worst = 0;
-        for (int i = 1; i < count; i++) if (lightScore[i] > lightScore[worst]) worst = i;
+        for (int i = 1; i < count; i++) if (scores[i] > scores[worst]) worst = i;
         return worst;
     }
 
@@ -234,12 +284,13 @@ internal sealed class SceneRenderer : IDisposable
         Bounds wb = ViewMath.WorldBounds(mesh.bounds, world);
         if (!frustum.Intersects(wb)) { CulledRenderers++; return; }
         float distance = Vector3.Distance(wb.center, eye);
-        if (mesh.primitive is PrimitiveType shape && ViewMath.UsesLowDetail(wb, distance, pixelsPerUnit) && Mesh.PrimitiveLowDetail(shape) is Mesh coarse)
+        if (mesh.lowDetail is Mesh coarse && ViewMath.UsesLowDetail(mesh.lowDetailFeature * ViewMath.MaxScale(world), ViewMath.DistanceTo(wb, eye), pixelsPerUnit))
             mesh = coarse;
         GpuMesh? gpu = meshes.Get(mesh, frame);
         if (gpu is null) return;
         Matrix4x4 transposed = Matrix4x4.Transpose(world);
         DrawnRenderers++;
+        ulong lights = ulong.MaxValue;   // chosen when a lit sub-mesh first needs them
         for (int s = 0; s < gpu.parts.Length; s++)
         {
             if (!gpu.drawn[s]) continue;
@@ -254,7 +305,10 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             RlTexture tex = textures.Get(mat.mainTexture, frame);
-            var key = new BatchKey(gpu.ids[s], tex.Id, mat.emissionColor, mat.unlit || family == "Unlit");
+            bool unlit = mat.unlit || family == "Unlit";
+            // Instances are grouped by the lights that reach them too, so each draw gets exactly its own.
+            if (!unlit && lights == ulong.MaxValue) lights = LightsFor(wb);
+            var key = new BatchKey(gpu.ids[s], tex.Id, mat.emissionColor, unlit, unlit ? 0UL : lights);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
                 batch = new Batch { key = key };
@@ -282,9 +336,12 @@ internal sealed class SceneRenderer : IDisposable
             Batch b = drawOrder[i];
             b.SortNearFirst();
             Color e = b.key.emission;
+            if (!b.key.unlit) UseLights(b.key.lights);
             lit.SetSurface(new Vector3(e.r, e.g, e.b), b.key.unlit);
-            Raylib_cs.Raylib.DrawMeshInstanced(b.mesh, lit.With(b.texture), b.instances, b.count);
+            if (b.count == 1) lit.DrawOne(b.mesh, b.texture, b.instances[0], dissolve: false);
+            else Raylib_cs.Raylib.DrawMeshInstanced(b.mesh, lit.With(b.texture), b.instances, b.count);
             DrawCalls++;
+            DrawnTriangles += (long)b.mesh.TriangleCount * b.count;
         }
     }
 
@@ -300,6 +357,7 @@ internal sealed class SceneRenderer : IDisposable
             try { DrawSingle(s); }
             catch (Exception e) { faults.Report(r, "mesh renderer", e); }
         }
+        LitShader.EndDraws();
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndBlendMode();
     }
@@ -317,7 +375,7 @@ internal sealed class SceneRenderer : IDisposable
         Color e = mat.emissionColor;
         bool unlit = mat.unlit || family == "Unlit" || additive;
         RlTexture tex = textures.Get(mat.mainTexture, frame);
-        one[0] = s.packed;
+        if (!unlit) UseLights(LightsFor(s.bounds));
         if (eaten > 0f)
         {
             Color edge = mat.HasProperty("_EdgeColor") ? mat.GetColor("_EdgeColor") : new Color(1f, 0.55f, 0.1f);
@@ -325,14 +383,15 @@ internal sealed class SceneRenderer : IDisposable
             float bottom = mat.HasProperty("_DissolveBottom") ? mat.GetFloat("_DissolveBottom") : s.bounds.min.Y;
             float top = mat.HasProperty("_DissolveTop") ? mat.GetFloat("_DissolveTop") : s.bounds.max.Y;
             lit.SetDissolve(new Vector3(e.r, e.g, e.b), unlit, eaten, bottom, top, new Vector3(edge.r, edge.g, edge.b));
-            Raylib_cs.Raylib.DrawMeshInstanced(s.mesh, lit.WithDissolve(tex), one, 1);
+            lit.DrawOne(s.mesh, tex, s.packed, dissolve: true);
         }
         else
         {
             lit.SetSurface(new Vector3(e.r, e.g, e.b), unlit);
-            Raylib_cs.Raylib.DrawMeshInstanced(s.mesh, lit.With(tex), one, 1);
+            lit.DrawOne(s.mesh, tex, s.packed, dissolve: false);
         }
         DrawCalls++;
+        DrawnTriangles += s.mesh.TriangleCount;
     }
 
     public void Dispose()

@@ -29,20 +29,31 @@ public static class ViewMath
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    /// <summary>Below this on-screen size (pixels across) round primitives are drawn with their coarse mesh.</summary>
-    public const float LowDetailPixels = 48f;
+    /// <summary>Detail under this many pixels across is not worth its triangles: a mesh's coarse stand-in is drawn instead.</summary>
+    public const float DetailPixels = 2f;
 
     /// <summary>Pixels per world unit at unit distance, for a vertical field of view over a viewport height.</summary>
     public static float PixelsPerUnit(float fovDegrees, int viewportHeight) =>
         viewportHeight / (2f * MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 360f));
 
     /// <summary>
-    /// True when a round primitive with these world bounds, this far from the eye, covers fewer than
-    /// <see cref="LowDetailPixels"/> across: software renderers spend most of a frame on vertices, and a coarse far
-    /// capsule looks the same.
+    /// True when detail of <paramref name="worldFeature"/> across (world units), at <paramref name="distance"/> from the
+    /// eye, covers fewer than <see cref="DetailPixels"/>: software renderers spend most of a frame on small triangles,
+    /// and a coarse stand-in looks the same there.
     /// </summary>
-    public static bool UsesLowDetail(in Bounds worldBounds, float distance, float pixelsPerUnit) =>
-        worldBounds.extents.Length() * 2f * pixelsPerUnit < LowDetailPixels * MathF.Max(distance, 0.01f);
+    public static bool UsesLowDetail(float worldFeature, float distance, float pixelsPerUnit) =>
+        worldFeature * pixelsPerUnit < DetailPixels * MathF.Max(distance, 0.01f);
+
+    /// <summary>Distance from a point to the nearest point of a box (0 inside it).</summary>
+    public static float DistanceTo(in Bounds box, Vector3 point) =>
+        Vector3.Distance(Vector3.Clamp(point, box.min, box.max), point);
+
+    /// <summary>The largest stretch a transform applies along any of its axes.</summary>
+    public static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(MathF.Max(
+            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     /// <summary>The world-space box around a local box under a transform.</summary>
     public static Bounds WorldBounds(in Bounds local, in Matrix4x4 m)

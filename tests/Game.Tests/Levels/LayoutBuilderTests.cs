@@ -93,14 +93,32 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
     }
 
     [Fact]
-    public void The_static_geometry_is_a_few_merged_meshes_in_the_environments_shared_materials()
+    public void The_static_geometry_is_merged_per_cell_with_a_coarse_stand_in_in_the_environments_shared_materials()
     {
         Load(2, 9);
         MeshRenderer[] renderers = EngineObject.FindObjectsOfType<MeshRenderer>();
         Material[] mats = KitPalette.Materials(KitEnvironment.TurretYards);
-        // One per space and one for the props, plus the helicopter's body and rotors (they turn).
-        Assert.InRange(renderers.Length, 4, 8);
         Assert.All(renderers, r => Assert.Same(mats[0], r.sharedMaterials[0]));
+        MeshRenderer[] level = renderers.Where(r => r.GetComponent<MergedPieces>() is not null).ToArray();
+        // Everything else is the helicopter's body and rotors (they turn).
+        Assert.InRange(renderers.Length - level.Length, 1, 4);
+        Assert.InRange(level.Length, 10, 150);
+        long fine = 0, coarse = 0;
+        foreach (MeshRenderer r in level)
+        {
+            Mesh m = r.mesh!;
+            // A cell holds what stands in it: at most a wall piece's length beyond its 4 m (the shell holds the slabs).
+            if (r.name != "Level shell") Assert.True(m.bounds.size.X <= 9f && m.bounds.size.Z <= 9f, $"{r.name} spans {m.bounds.size}");
+            Assert.True(r.GetComponent<MergedPieces>()!.centres.Length > 0, r.name);
+            fine += m.triangles.Length / 3;
+            coarse += (m.lowDetail ?? m).triangles.Length / 3;
+            if (m.lowDetail is Mesh c)
+            {
+                Assert.Equal(LevelKit.CoarseFeature, m.lowDetailFeature);
+                Assert.True(c.triangles.Length < m.triangles.Length, r.name);
+            }
+        }
+        Assert.True(coarse * 2 < fine, $"coarse {coarse} of {fine} triangles");
         Assert.NotNull(built!.helicopter);
         Assert.InRange(built.lights, 3, 12);
     }

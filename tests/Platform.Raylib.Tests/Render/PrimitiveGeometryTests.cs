@@ -59,8 +59,21 @@ public sealed class PrimitiveGeometryTests
     public void Only_small_far_round_shapes_take_the_coarse_mesh()
     {
         float ppu = ViewMath.PixelsPerUnit(60f, 720);
-        var capsule = new Bounds(Vector3.Zero, new Vector3(1, 2, 1));
-        Assert.False(ViewMath.UsesLowDetail(capsule, 5f, ppu));     // ~350 px across
-        Assert.True(ViewMath.UsesLowDetail(capsule, 60f, ppu));     // ~30 px across
+        Mesh capsule = Mesh.Primitive(PrimitiveType.Capsule);
+        Assert.Same(Mesh.PrimitiveLowDetail(PrimitiveType.Capsule), capsule.lowDetail);
+        var twice = Matrix4x4.CreateScale(1f, 2f, 1f) * Matrix4x4.CreateRotationY(0.7f);
+        float feature = capsule.lowDetailFeature * ViewMath.MaxScale(twice);
+        Assert.False(ViewMath.UsesLowDetail(feature, 5f, ppu));     // ~400 px across
+        Assert.True(ViewMath.UsesLowDetail(feature, 80f, ppu));     // ~35 px across
+        Assert.Null(Mesh.Primitive(PrimitiveType.Cube).lowDetail);
+    }
+
+    [Fact]
+    public void Distance_to_a_box_is_to_its_nearest_point()
+    {
+        var box = new Bounds(new Vector3(0, 0, 0), new Vector3(8, 2, 8));
+        Assert.Equal(0f, ViewMath.DistanceTo(box, new Vector3(1, 0, 3)));
+        Assert.Equal(6f, ViewMath.DistanceTo(box, new Vector3(10, 0, 0)), 4);
+        Assert.Equal(5f, ViewMath.DistanceTo(box, new Vector3(7, 1, 8)), 4);
     }
 }

@@ -129,6 +129,42 @@ public sealed partial class WindowTests
         if (type == LightType.Spot) Assert.True(edge < inside && edge >= outside, "the cone fades out towards its rim");
     }
 
+    [Fact]
+    public void Every_box_of_a_row_is_lit_by_its_own_lamp_though_more_lamps_are_in_view_than_a_draw_takes()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        RenderSettings.ambientLight = Color.black;
+        RenderSettings.fog = false;
+        // Twelve boxes 5.6 in front of the eye, each with a short-reaching lamp just before it; one more box above
+        // the row with no lamp in reach.
+        const int Count = 12;
+        for (int i = 0; i < Count; i++)
+        {
+            float x = -5.5f + i;
+            Box("Box " + i, new Vector3(x, 0, 1), new Vector3(0.8f, 0.8f, 0.8f), Color.white, unlit: false);
+            var lamp = new GameObject("Lamp " + i);
+            lamp.transform.position = new Vector3(x, 0, 0.2f);
+            Light l = lamp.AddComponent<Light>();
+            l.type = LightType.Point;
+            l.range = 1.2f;
+            l.intensity = 3f;
+        }
+        Box("Unlit by any lamp", new Vector3(0, 2.2f, 1), new Vector3(0.8f, 0.8f, 0.8f), Color.white, unlit: false);
+        Screenshot shot = Shot(host, "lamps");
+        float pixelsPerUnit = shot.Height / 2f / (5.6f * MathF.Tan(MathF.PI / 6f));
+        int cy = shot.Height / 2;
+        for (int i = 0; i < Count; i++)
+        {
+            int px = (int)(shot.Width / 2f + (-5.5f + i) * pixelsPerUnit);
+            Raylib_cs.Color c = shot[px, cy];
+            Assert.True(c.R > 90, $"box {i} at {px}: {c.R},{c.G},{c.B}");
+        }
+        Raylib_cs.Color dark = shot[shot.Width / 2, (int)(cy - 2.2f * pixelsPerUnit)];
+        Assert.True(dark.R < 40, $"the box no lamp reaches: {dark.R},{dark.G},{dark.B}");
+    }
+
     public static TheoryData<string> EffectCases() => new() { "blob shadow", "decal", "line", "trail", "particles" };
 
     [Theory]

@@ -128,6 +128,41 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void A_coarse_builder_drops_bevels_and_thin_strips_and_halves_round_shapes_keeping_the_bounds()
+    {
+        static Mesh Build(float coarse) => new MeshBuilder { coarseFeature = coarse }
+            .AddBox(Vector3.Zero, new Vector3(2f, 0.5f, 1f), 0.05f)                     // kept, without its bevel
+            .AddBox(new Vector3(0f, 0.26f, 0f), new Vector3(1.8f, 0.02f, 0.03f))       // a 3 cm seam: left out
+            .AddBox(new Vector3(0f, 0.26f, 0.3f), new Vector3(1.8f, 0.02f, 0.06f))     // a 6 cm strip: kept
+            .AddCylinder(new Vector3(0f, 1f, 0f), 0.2f, 1f, 16)
+            .ToMesh();
+        Mesh fine = Build(0f), coarse = Build(0.04f);
+        Assert.True(coarse.triangles.Length * 2 < fine.triangles.Length);
+        AssertWatertight(coarse);
+        AssertVector(fine.bounds.center, coarse.bounds.center);
+        AssertVector(fine.bounds.size, coarse.bounds.size);
+        // Two plain boxes (12 triangles each) and a cylinder of 8 segments (8 side quads, two fans of 8).
+        Assert.Equal(2 * 12 + 8 * 2 + 2 * 8, coarse.triangles.Length / 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new MeshBuilder { coarseFeature = -1f });
+    }
+
+    [Fact]
+    public void A_mesh_names_its_coarse_stand_in_but_shared_primitives_stay_as_they_are()
+    {
+        var fine = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, 0.1f).ToMesh("fine");
+        var coarse = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One).ToMesh("coarse");
+        fine.lowDetail = coarse;
+        fine.lowDetailFeature = 0.1f;
+        Assert.Same(coarse, fine.lowDetail);
+        Assert.Throws<ArgumentException>(() => fine.lowDetail = fine);
+        Assert.Throws<ArgumentOutOfRangeException>(() => fine.lowDetailFeature = -0.1f);
+        Mesh sphere = Mesh.Primitive(PrimitiveType.Sphere);
+        Assert.Same(Mesh.PrimitiveLowDetail(PrimitiveType.Sphere), sphere.lowDetail);
+        Assert.True(sphere.lowDetailFeature > 0f);
+        Assert.Throws<InvalidOperationException>(() => sphere.lowDetail = coarse);
+    }
+
+    [Fact]
     public void Merge_places_a_mesh_and_turns_its_normals_and_winding_with_it()
     {
         var pb = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, 0.1f);
