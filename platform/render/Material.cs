@@ -18,6 +18,7 @@ public sealed class Material
         shader = source.shader;
         transparent = source.transparent;
         unlit = source.unlit;
+        renderQueue = source.renderQueue;
         name = source.name;
         foreach (var (k, v) in source.floats) floats[k] = v;
         foreach (var (k, v) in source.colorsByName) colorsByName[k] = v;
@@ -37,6 +38,13 @@ public sealed class Material
     public bool transparent { get; set; }
     /// <summary>Ignores lights.</summary>
     public bool unlit { get; set; }
+    /// <summary>
+    /// When opaque surfaces draw: in increasing queue, near to far within one. 2000 is the geometry queue; a higher
+    /// one draws later (large surfaces that others mostly hide, so that their hidden parts cost nothing).
+    /// </summary>
+    public int renderQueue { get; set; } = GeometryQueue;
+    /// <summary>The queue of ordinary opaque geometry.</summary>
+    public const int GeometryQueue = 2000;
     /// <summary>Increments on every change (for caches).</summary>
     public int version { get; private set; }
 

@@ -66,9 +66,10 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>
-    /// Above 0 the builder makes a coarse stand-in for far viewing (see <see cref="Mesh.lowDetail"/>): boxes get no
-    /// chamfer, boxes thinner than this across their two larger sides are left out, and round shapes get half their
-    /// segments (at least six). In the units the shapes are given in; 0 (the default) builds every detail.
+    /// Above 0 the builder makes a coarse stand-in for far viewing (see <see cref="Mesh.lowDetail"/>): chamfers
+    /// smaller than this are not cut, boxes thinner than this across their two larger sides are left out and so are
+    /// the faces of the others that are narrower than this, and round shapes get half their segments (at least six).
+    /// In the units the shapes are given in; 0 (the default) builds every detail.
     /// </summary>
     public float coarseFeature
     {
@@ -156,9 +157,27 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>Adds another mesh placed by <paramref name="placement"/> (then by the builder's transform); its sub-mesh k goes to the builder's sub-mesh <see cref="subMesh"/> + k.</summary>
-    public MeshBuilder Merge(Mesh other, Matrix4x4 placement)
+    public MeshBuilder Merge(Mesh other, Matrix4x4 placement) => MergeMapped(other, placement, default, default);
+
+    /// <summary>
+    /// Adds another mesh placed by <paramref name="placement"/> (then by the builder's transform); its sub-mesh k goes
+    /// to the builder's sub-mesh <paramref name="into"/>[k] (made when missing) with its vertices tinted
+    /// <paramref name="tints"/>[k] (times their own colours): parts of several plain materials baked into one sub-mesh.
+    /// </summary>
+    public MeshBuilder Merge(Mesh other, Matrix4x4 placement, ReadOnlySpan<int> into, ReadOnlySpan<Color> tints)
     {
         ArgumentNullException.ThrowIfNull(other);
+        if (into.Length < other.subMeshCount || tints.Length < other.subMeshCount)
+            throw new ArgumentException($"'{other.name}' has {other.subMeshCount} sub-meshes; each needs a target and a tint", nameof(into));
+        foreach (int target in into)
+            if (target < 0) throw new ArgumentOutOfRangeException(nameof(into), target, "Sub-mesh indices cannot be negative");
+        return MergeMapped(other, placement, into, tints);
+    }
+
+    private MeshBuilder MergeMapped(Mesh other, Matrix4x4 placement, ReadOnlySpan<int> into, ReadOnlySpan<Color> tints)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        bool mapped = into.Length > 0;
         Matrix4x4 saved = matrix;
         UseMatrix(placement * saved);
         try
@@ -167,7 +186,7 @@ public sealed partial class MeshBuilder
             Vector2[] t = other.uv;
             Color[] c = other.colors;
             bool ownColors = c.Length == p.Length;
-            if (ownColors && !colored)
+            if ((ownColors || mapped) && !colored)
             {
                 // Everything so far was white; the merged mesh brings its own colours.
                 colored = true;
@@ -180,14 +199,23 @@ public sealed partial class MeshBuilder
                 if (ownColors) colors[^1] = c[i];
             }
             int baseSub = current;
+            int[] tri = other.triangles;
             for (int s = 0; s < other.subMeshCount; s++)
             {
-                while (subMeshes.Count <= baseSub + s) subMeshes.Add(new List<int>(96));
-                current = baseSub + s;
+                int target = mapped ? into[s] : baseSub + s;
+                while (subMeshes.Count <= target) subMeshes.Add(new List<int>(96));
+                current = target;
                 SubMeshRange r = other.GetSubMesh(s);
-                int[] tri = other.triangles;
                 for (int i = r.indexStart; i + 2 < r.indexStart + r.indexCount; i += 3)
+                {
+                    if (mapped)
+                        for (int k = 0; k < 3; k++)
+                        {
+                            int v = tri[i + k];
+                            colors[first + v] = tints[s] * (ownColors ? c[v] : Color.white);
+                        }
                     Triangle(first + tri[i], first + tri[i + 1], first + tri[i + 2]);
+                }
             }
             current = baseSub;
         }

@@ -17,12 +17,14 @@ public sealed partial class MeshBuilder
             throw new ArgumentOutOfRangeException(nameof(height), "Box sizes and height must be positive");
         float limit = 0.5f * MathF.Min(MathF.Min(MathF.Min(bottomSize.X, bottomSize.Y), MathF.Min(topSize.X, topSize.Y)), height);
         float c = Math.Clamp(chamfer, 0f, limit);
-        if (coarseLimit > 0f)
+        bool coarse = coarseLimit > 0f;
+        float sx = MathF.Max(bottomSize.X, topSize.X), sz = MathF.Max(bottomSize.Y, topSize.Y);
+        if (coarse)
         {
-            // A coarse stand-in keeps the box's faces but not its bevels, and leaves out strips too thin to see.
-            c = 0f;
-            float x = MathF.Max(bottomSize.X, topSize.X), z = MathF.Max(bottomSize.Y, topSize.Y);
-            float middle = MathF.Max(MathF.Min(x, z), MathF.Min(MathF.Max(x, z), height));
+            // A coarse stand-in has no bevels under its feature size, leaves out strips thinner than that, and of
+            // the rest keeps only the faces at least that wide both ways (a thin panel is its front and back).
+            if (c < coarseLimit) c = 0f;
+            float middle = MathF.Max(MathF.Min(sx, sz), MathF.Min(MathF.Max(sx, sz), height));
             if (middle < coarseLimit) return this;
         }
         float y0 = -height * 0.5f, y1 = height * 0.5f;
@@ -40,6 +42,8 @@ public sealed partial class MeshBuilder
         for (int r = 0; r < 3; r++)
             for (int i = 0; i < 8; i++)
             {
+                // Outline points 0-1 and 4-5 bound the x sides (as deep as the box), 2-3 and 6-7 the z sides.
+                if (coarse && MathF.Min((i & 2) == 0 ? sz : sx, height) < coarseLimit) continue;
                 int j = (i + 1) % 8;
                 quad[0] = rings[r * 8 + i];
                 quad[1] = rings[r * 8 + j];
@@ -47,6 +51,7 @@ public sealed partial class MeshBuilder
                 quad[3] = rings[(r + 1) * 8 + i];
                 FlatFace(quad, center);
             }
+        if (coarse && MathF.Min(sx, sz) < coarseLimit) return this;
         FlatFace(rings[..8], center);
         FlatFace(rings.Slice(24, 8), center);
         return this;

@@ -30,7 +30,8 @@ internal static class KitMeshes
         switch (piece)
         {
             case "floorTile": FloorTile(b); break;
-            case "wall": Wall(b); break;
+            case "wall": Wall(b, bothSides: true); break;
+            case "wallInner": Wall(b, bothSides: false); break;
             case "wallTrim": Trim(b); break;
             case "pipe": Pipe(b); break;
             case "pipeRiser": PipeRiser(b); break;
@@ -66,11 +67,12 @@ internal static class KitMeshes
         }
     }
 
-    private static void Wall(MeshBuilder b)
+    private static void Wall(MeshBuilder b, bool bothSides)
     {
-        // A 4 m by 3 m wall, 0.3 m thick: framed panels both sides, a light strip across the room side.
+        // A 4 m by 3 m wall, 0.3 m thick: framed panels both sides (or only on the room side, for the level's outer
+        // walls, whose other side nobody sees), a light strip across the room side.
         b.On(KitRole.Panel).AddBox(new Vector3(0f, 1.5f, 0f), new Vector3(4f, 3f, 0.3f), 0.02f);
-        for (int face = -1; face <= 1; face += 2)
+        for (int face = -1; face <= (bothSides ? 1 : -1); face += 2)
         {
             float z = face * 0.16f;
             for (int i = -1; i <= 1; i += 2)

@@ -110,6 +110,40 @@ public static class KitPalette
         return mats;
     }
 
+    /// <summary>
+    /// The few materials merged level geometry is drawn in: the plain roles (panel, frame, floor, metal) baked into one
+    /// sub-mesh of vertex colours over a white material, then the stripes, the glow and the glass, which need their
+    /// own texture or emission. <see cref="MergedSlot"/> and <see cref="MergedTint"/> place a role in it.
+    /// </summary>
+    /// <param name="env">The environment.</param>
+    /// <param name="late">The set in a later queue, for large surfaces that the rest mostly hides (drawn after it).</param>
+    public static Material[] MergedMaterials(KitEnvironment env, bool late = false)
+    {
+        int i = (int)env * 2 + (late ? 1 : 0);
+        if (mergedSets[i] is Material[] cached) return cached;
+        Material[] mats = Materials(env);
+        var set = new Material[] { new Material { name = $"{env} solid", color = Color.white }, mats[(int)KitRole.Stripe], mats[(int)KitRole.Glow], mats[(int)KitRole.Glass] };
+        if (late)
+            for (int k = 0; k < set.Length; k++)
+                set[k] = new Material(set[k]) { name = set[k].name + " (late)", renderQueue = Material.GeometryQueue + 1 };
+        mergedSets[i] = set;
+        return set;
+    }
+
+    private static readonly Material[]?[] mergedSets = new Material[6][];
+
+    /// <summary>The sub-mesh of <see cref="MergedMaterials"/> a role's parts go to.</summary>
+    public static int MergedSlot(KitRole role) => role switch
+    {
+        KitRole.Stripe => 1,
+        KitRole.Glow => 2,
+        KitRole.Glass => 3,
+        _ => 0,
+    };
+
+    /// <summary>The vertex colour of a role's parts in merged geometry (white where the material gives the colour).</summary>
+    public static Color MergedTint(KitEnvironment env, KitRole role) => MergedSlot(role) == 0 ? Materials(env)[(int)role].color : Color.white;
+
     /// <summary>Diagonal warning stripes: four pairs of bands per metre (texture coordinates run in metres).</summary>
     public static Texture2D StripeTexture(Color front, Color back, string name)
     {

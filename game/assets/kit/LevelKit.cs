@@ -12,7 +12,7 @@ public static class LevelKit
 {
     /// <summary>Every piece <see cref="Build"/> knows.</summary>
     public static readonly string[] Pieces =
-        ["floorTile", "wall", "wallTrim", "pipe", "pipeRiser", "crate", "crateSmall", "barrel", "console", "coverWall", "pillar", "door", "lightStrip", "helicopter"];
+        ["floorTile", "wall", "wallInner", "wallTrim", "pipe", "pipeRiser", "crate", "crateSmall", "barrel", "console", "coverWall", "pillar", "door", "lightStrip", "helicopter"];
 
     /// <summary>Clip names on a door's animation.</summary>
     public const string Open = "open", Close = "close";
@@ -20,18 +20,25 @@ public static class LevelKit
     /// <summary>How far each door leaf slides to open, in metres.</summary>
     public const float DoorTravel = 0.95f;
 
-    /// <summary>Detail the coarse pieces leave out (bevels, seams, thin strips), in metres.</summary>
+    /// <summary>Detail the pieces seen from a few metres leave out (the finest bevels and edges), in metres.</summary>
+    public const float NearFeature = 0.012f;
+
+    /// <summary>Detail the coarse pieces leave out (bevels, seams, thin strips and faces), in metres.</summary>
     public const float CoarseFeature = 0.035f;
+
+    /// <summary>Detail the far pieces leave out: also the bands, rims and strips under a hand's width.</summary>
+    public const float FarFeature = 0.1f;
 
     /// <summary>The shared mesh of a piece (for the door: its frame; for the helicopter: its body).</summary>
     public static Mesh MeshOf(string piece) => AssetCache.Mesh("kit/" + piece, b => KitMeshes.Build(piece, b));
 
-    /// <summary>The shared coarse stand-in of a piece for far viewing: its faces without bevels or detail under <see cref="CoarseFeature"/>.</summary>
-    public static Mesh CoarseMeshOf(string piece) => AssetCache.Mesh("kit/coarse/" + piece, b =>
-    {
-        b.coarseFeature = CoarseFeature;
-        return KitMeshes.Build(piece, b);
-    });
+    /// <summary>The shared stand-in of a piece for viewing from afar: built without detail under <paramref name="coarseFeature"/> metres (0: the piece itself).</summary>
+    public static Mesh MeshOf(string piece, float coarseFeature) => coarseFeature <= 0f ? MeshOf(piece) :
+        AssetCache.Mesh($"kit/coarse {coarseFeature:0.###}/{piece}", b =>
+        {
+            b.coarseFeature = coarseFeature;
+            return KitMeshes.Build(piece, b);
+        });
 
     /// <summary>Builds a piece in an environment's materials; unknown pieces throw.</summary>
     public static GameObject Build(string piece, KitEnvironment env)

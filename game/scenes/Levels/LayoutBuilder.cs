@@ -12,9 +12,9 @@ public sealed record BuiltLayout(Transform root, int batches, int colliders, int
 /// <summary>
 /// Turns a layout into the scene: floors, kit walls with trims and strips, ceilings indoors, doorways, props with
 /// cover points, trees outside in the forest, lamps, the sun and fog in the environment's tint. Everything that
-/// does not move is merged into one mesh per cell of a 4 m grid (drawn in the environment's shared materials), each
-/// with a coarse stand-in for far viewing, so a level is a few dozen draws, what is behind the camera is skipped
-/// whole and far cells cost few triangles; colliders are plain invisible boxes. Ceilings and props are marked so the navigation bake
+/// does not move is merged into one mesh per cell of a 4 m grid (its plain colours baked into one sub-mesh beside the
+/// stripes, glow and glass), each with a chain of coarser stand-ins, so a level is a few draws per cell, what is behind
+/// the camera is skipped whole and far cells cost few triangles; colliders are plain invisible boxes. Ceilings and props are marked so the navigation bake
 /// never takes their tops for floor.
 /// </summary>
 public static class LayoutBuilder
@@ -67,17 +67,25 @@ public static class LayoutBuilder
         public int batches, colliders, lights, covers;
         public GameObject? helicopter;
         private readonly Material[] mats = KitPalette.Materials(env);
+        // Kit pieces' role sub-meshes into the merged materials' slots, with their vertex colours.
+        private readonly int[] slots = Enumerable.Range(0, KitPalette.RoleCount).Select(r => KitPalette.MergedSlot((KitRole)r)).ToArray();
+        private readonly Color[] tints = Enumerable.Range(0, KitPalette.RoleCount).Select(r => KitPalette.MergedTint(env, (KitRole)r)).ToArray();
         private Transform solids = null!, props = null!;
         private bool forest => env == KitEnvironment.ForestOutpost;
 
         // Static geometry is merged per cell of this grid (metres); a piece wider than a cell goes into the level's shell.
         private const float CellSize = 4f;
 
-        // One merged mesh in the making, with its coarse stand-in and what went into it piece by piece (bounds and a
+        // The detail each version of a cell leaves out: nothing, then its stand-ins for a few metres off, for the
+        // middle distance and for afar.
+        private static readonly float[] Details = [0f, LevelKit.NearFeature, LevelKit.CoarseFeature, LevelKit.FarFeature];
+
+        // One merged mesh in the making, in every version, and what went into it piece by piece (bounds and a
         // colour, kept beside the mesh for tools that draw the level as its parts: the naive benchmark loop).
         private sealed class Cell
         {
-            public readonly MeshBuilder fine = NewBuilder(0f), coarse = NewBuilder(LevelKit.CoarseFeature);
+            public readonly MeshBuilder[] versions = Details.Select(NewBuilder).ToArray();
+            public MeshBuilder fine => versions[0];
             public readonly List<Vector3> centres = new(), sizes = new();
             public readonly List<Color> colors = new();
         }
@@ -86,6 +94,13 @@ public static class LayoutBuilder
         private readonly Cell shell = new();
 
         private static MeshBuilder NewBuilder(float coarseFeature)
+        {
+            var m = new MeshBuilder { coarseFeature = coarseFeature };
+            while (m.subMeshCount < 4) m.BeginSubMesh();
+            return m;
+        }
+
+        private static MeshBuilder NewKitBuilder(float coarseFeature)
         {
             var m = new MeshBuilder { coarseFeature = coarseFeature };
             while (m.subMeshCount < KitPalette.RoleCount) m.BeginSubMesh();
@@ -127,13 +142,21 @@ public static class LayoutBuilder
             go.transform.SetParent(root, false);
             var r = go.AddComponent<MeshRenderer>();
             Mesh fine = c.fine.ToMesh(name);
-            if (c.coarse.triangleCount < c.fine.triangleCount)
+            // Each version stands in for the one before where the detail it leaves out would not show.
+            Mesh last = fine;
+            int lastTriangles = c.fine.triangleCount;
+            for (int v = 1; v < c.versions.Length; v++)
             {
-                fine.lowDetail = c.coarse.ToMesh(name + " (coarse)");
-                fine.lowDetailFeature = LevelKit.CoarseFeature;
+                if (c.versions[v].triangleCount >= lastTriangles) continue;
+                Mesh next = c.versions[v].ToMesh($"{name} (coarse {Details[v]:0.###})");
+                last.lowDetail = next;
+                last.lowDetailFeature = Details[v];
+                last = next;
+                lastTriangles = c.versions[v].triangleCount;
             }
             r.mesh = fine;
-            r.sharedMaterials = mats;
+            // The shell (floors, roofs, decks under everything) draws after the cells that stand on it and hide most of it.
+            r.sharedMaterials = c == shell ? KitPalette.MergedMaterials(env, late: true) : KitPalette.MergedMaterials(env);
             var parts = go.AddComponent<MergedPieces>();
             parts.centres = c.centres.ToArray();
             parts.sizes = c.sizes.ToArray();
@@ -142,11 +165,15 @@ public static class LayoutBuilder
         }
 
         // One piece of static geometry, made by `shape` in full detail and as its coarse stand-in, into the cell
-        // its placement stands in (the shell when `extent` is wider than a cell).
-        private void Add(Vector3 at, Vector3 extent, KitRole role, int subMesh, Action<MeshBuilder> shape)
+        // its placement stands in (the shell when `extent` is wider than a cell), in the merged slot and colour of
+        // its role (a kit piece merges its own roles).
+        private void Add(Vector3 at, Vector3 extent, KitRole role, Action<MeshBuilder> shape)
         {
             Cell c = extent.X > CellSize || extent.Z > CellSize ? shell : CellAt(at);
-            c.fine.subMesh = subMesh;
+            int slot = KitPalette.MergedSlot(role);
+            Color tint = tints[(int)role];
+            c.fine.subMesh = slot;
+            c.fine.SetColor(tint);
             int first = c.fine.vertexCount;
             shape(c.fine);
             Bounds b = c.fine.BoundsFrom(first);
@@ -156,8 +183,12 @@ public static class LayoutBuilder
                 c.sizes.Add(b.size);
                 c.colors.Add(mats[(int)role].color);
             }
-            c.coarse.subMesh = subMesh;
-            shape(c.coarse);
+            for (int v = 1; v < c.versions.Length; v++)
+            {
+                c.versions[v].subMesh = slot;
+                c.versions[v].SetColor(tint);
+                shape(c.versions[v]);
+            }
         }
 
         private Cell CellAt(Vector3 at)
@@ -168,16 +199,16 @@ public static class LayoutBuilder
         }
 
         // A kit piece's mesh (or its coarse stand-in) for the builder it goes into.
-        private static Mesh KitMesh(MeshBuilder b, string piece) => b.coarseFeature > 0f ? LevelKit.CoarseMeshOf(piece) : LevelKit.MeshOf(piece);
+        private static Mesh KitMesh(MeshBuilder b, string piece) => LevelKit.MeshOf(piece, b.coarseFeature);
 
         private void Kit(string piece, Vector3 at, float yaw, float scaleX = 1f)
         {
             Matrix4x4 m = Matrix4x4.CreateScale(scaleX, 1f, 1f) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(at);
-            Add(at, Vector3.Zero, KitRole.Panel, 0, b => b.Merge(KitMesh(b, piece), m));
+            Add(at, Vector3.Zero, KitRole.Panel, b => b.Merge(KitMesh(b, piece), m, slots, tints));
         }
 
         private void Box(KitRole role, Vector3 centre, Vector3 size, float chamfer = 0f) =>
-            Add(centre, size, role, (int)role, b => b.AddBox(centre, size, chamfer));
+            Add(centre, size, role, b => b.AddBox(centre, size, chamfer));
 
         private void Collider(string name, Transform parent, Vector3 centre, Vector3 size, float yaw = 0f, SurfaceType surface = SurfaceType.Metal)
         {
@@ -198,12 +229,11 @@ public static class LayoutBuilder
             Collider("Floor", parent, c, size, surface: forest && s.kind == SpaceKind.Yard ? SurfaceType.Default : SurfaceType.Concrete);
             if (s.kind == SpaceKind.Yard && forest)
             {
-                Box(KitRole.Floor, c, size);
-                // Worn paths across the clearing in the bunkers' grey.
+                // Worn paths across the clearing in the bunkers' grey, on the ground.
                 Box(KitRole.Panel, new Vector3(s.centre.X, 0.004f, s.centre.Y), new Vector3(2.2f, 0.01f, s.size.Y - 1f));
+                Box(KitRole.Floor, c, size);
                 return;
             }
-            Box(KitRole.Floor, c - new Vector3(0f, 0.06f, 0f), size);
             if (s.kind == SpaceKind.Yard)
             {
                 // Yards: a band of deck plates along the walls, marked lanes and a stripe along each long side.
@@ -221,12 +251,16 @@ public static class LayoutBuilder
                 Box(KitRole.Stripe, new Vector3(s.max.X - 2.2f, 0.005f, s.centre.Y), new Vector3(0.3f, 0.012f, s.size.Y - 4.4f));
                 for (float z = s.min.Y + 6f; z < s.max.Y - 3f; z += 8f)
                     Box(KitRole.Frame, new Vector3(s.centre.X, 0.004f, z), new Vector3(s.size.X - 3f, 0.01f, 0.12f));
-                return;
             }
-            // Indoors: kit floor tiles on the 2 m grid.
-            for (float x = s.min.X + 1f; x < s.max.X; x += 2f)
-                for (float z = s.min.Y + 1f; z < s.max.Y; z += 2f)
-                    Kit("floorTile", new Vector3(x, 0f, z), 0f);
+            else
+            {
+                // Indoors: kit floor tiles on the 2 m grid.
+                for (float x = s.min.X + 1f; x < s.max.X; x += 2f)
+                    for (float z = s.min.Y + 1f; z < s.max.Y; z += 2f)
+                        Kit("floorTile", new Vector3(x, 0f, z), 0f);
+            }
+            // The slab under it all, last: what stands on it hides most of it.
+            Box(KitRole.Floor, c - new Vector3(0f, 0.06f, 0f), size);
         }
 
         private void Ceiling(Space s)
@@ -235,7 +269,6 @@ public static class LayoutBuilder
             Vector3 size = new(s.size.X + WallThickness, 0.3f, s.size.Y + WallThickness);
             Collider("Ceiling", solids, c, size);
             if (!roofs) return;
-            Box(KitRole.Frame, c, size);
             // Beams across and light strips between them.
             bool alongX = s.size.X > s.size.Y;
             float len = alongX ? s.size.X : s.size.Y, across = alongX ? s.size.Y : s.size.X;
@@ -246,8 +279,10 @@ public static class LayoutBuilder
                 Vector3 strip = alongX ? at + new Vector3(2f, 0.02f, 0f) : at + new Vector3(0f, 0.02f, 2f);
                 if (!s.Contains(strip, 0.5f)) continue;
                 Matrix4x4 m = Matrix4x4.CreateFromQuaternion(Rotation.Euler(-90f, alongX ? 90f : 0f, 0f)) * Matrix4x4.CreateTranslation(strip + new Vector3(0f, 0.06f, 0f));
-                Add(strip, Vector3.Zero, KitRole.Glow, 0, b => b.Merge(KitMesh(b, "lightStrip"), m));
+                Add(strip, Vector3.Zero, KitRole.Glow, b => b.Merge(KitMesh(b, "lightStrip"), m, slots, tints));
             }
+            // The roof slab last: the beams and strips under it hide part of it.
+            Box(KitRole.Frame, c, size);
         }
 
         private void Walls(int index)
@@ -374,11 +409,13 @@ public static class LayoutBuilder
             int n = Math.Max(1, (int)MathF.Ceiling(len / 4f - 0.01f));
             float piece = len / n, yaw = YawOf(side);
             Vector3 inward = Inward(side);
+            // An outer wall of the level is seen from its room only: its outside needs no panels.
+            string wall = layout.Contains(mid - inward * 1f, -0.01f) ? "wall" : "wallInner";
             for (int i = 0; i < n; i++)
             {
                 Vector3 at = OnEdge(side, line, a + piece * (i + 0.5f));
-                Kit("wall", at, yaw, piece / 4f);
-                if (tall) Kit("wall", at + new Vector3(0f, WallHeight, 0f), yaw, piece / 4f);
+                Kit(wall, at, yaw, piece / 4f);
+                if (tall) Kit(wall, at + new Vector3(0f, WallHeight, 0f), yaw, piece / 4f);
                 Kit("wallTrim", at + inward * 0.2f, yaw, piece / 4f);
             }
             // Pipes along the long walls of rooms, out of reach, for the machinery feel.
@@ -428,10 +465,10 @@ public static class LayoutBuilder
 
         private void Tree(Vector3 at, float scale)
         {
-            Add(at, Vector3.Zero, KitRole.Frame, (int)KitRole.Frame, b => b.AddFrustum(at + new Vector3(0f, 1.6f * scale, 0f), 0.28f * scale, 0.18f * scale, 3.2f * scale, 7));
-            Add(at, Vector3.Zero, KitRole.Floor, (int)KitRole.Floor, b => b.AddCone(at + new Vector3(0f, 3.2f * scale, 0f), 1.7f * scale, 2.6f * scale, 8));
-            Add(at, Vector3.Zero, KitRole.Floor, (int)KitRole.Floor, b => b.AddCone(at + new Vector3(0f, 4.6f * scale, 0f), 1.3f * scale, 2.2f * scale, 8));
-            Add(at, Vector3.Zero, KitRole.Metal, (int)KitRole.Metal, b => b.AddCone(at + new Vector3(0f, 5.8f * scale, 0f), 0.85f * scale, 1.8f * scale, 7));
+            Add(at, Vector3.Zero, KitRole.Frame, b => b.AddFrustum(at + new Vector3(0f, 1.6f * scale, 0f), 0.28f * scale, 0.18f * scale, 3.2f * scale, 7));
+            Add(at, Vector3.Zero, KitRole.Floor, b => b.AddCone(at + new Vector3(0f, 3.2f * scale, 0f), 1.7f * scale, 2.6f * scale, 8));
+            Add(at, Vector3.Zero, KitRole.Floor, b => b.AddCone(at + new Vector3(0f, 4.6f * scale, 0f), 1.3f * scale, 2.2f * scale, 8));
+            Add(at, Vector3.Zero, KitRole.Metal, b => b.AddCone(at + new Vector3(0f, 5.8f * scale, 0f), 0.85f * scale, 1.8f * scale, 7));
         }
 
         private void OpeningPiece(Space s, Side side, float line, Opening op)
@@ -658,10 +695,10 @@ public static class LayoutBuilder
         private void Turret(Prop p, Quaternion q)
         {
             Vector3 Local(float x, float y, float z) => p.at + Vector3.Transform(new Vector3(x, y, z), q);
-            Add(p.at, Vector3.Zero, KitRole.Metal, (int)KitRole.Metal, b => b.AddCylinder(p.at + new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 10));
-            Add(p.at, Vector3.Zero, KitRole.Panel, (int)KitRole.Panel, b => b.AddFrustum(p.at + new Vector3(0f, 0.15f, 0f), 1.1f, 0.9f, 0.3f, 12));
+            Add(p.at, Vector3.Zero, KitRole.Metal, b => b.AddCylinder(p.at + new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 10));
+            Add(p.at, Vector3.Zero, KitRole.Panel, b => b.AddFrustum(p.at + new Vector3(0f, 0.15f, 0f), 1.1f, 0.9f, 0.3f, 12));
             Matrix4x4 head = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p.at + new Vector3(0f, 1.35f, 0f));
-            Add(p.at, Vector3.Zero, KitRole.Panel, 0, b => b.Merge(TurretHead(b.coarseFeature), head));
+            Add(p.at, Vector3.Zero, KitRole.Panel, b => b.Merge(TurretHead(b.coarseFeature), head, slots, tints));
             Collider("Turret", props, Local(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 2f), p.yaw);
             CoverPointAt(Local(0f, 0f, 1.5f));
             CoverPointAt(Local(0f, 0f, -1.5f));
@@ -669,7 +706,7 @@ public static class LayoutBuilder
 
         private static Mesh TurretHead(float coarseFeature)
         {
-            var hb = NewBuilder(coarseFeature);
+            var hb = NewKitBuilder(coarseFeature);
             hb.subMesh = (int)KitRole.Panel;
             hb.AddBox(new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.5f, 1.1f), 0.06f);
             hb.subMesh = (int)KitRole.Metal;
@@ -679,7 +716,7 @@ public static class LayoutBuilder
             hb.AddBox(new Vector3(0f, 0.26f, 0f), new Vector3(0.92f, 0.04f, 1.12f));
             hb.subMesh = (int)KitRole.Glow;
             hb.AddBox(new Vector3(0f, 0.08f, 0.56f), new Vector3(0.3f, 0.08f, 0.01f));
-            return hb.ToMesh(coarseFeature > 0f ? "turret head (coarse)" : "turret head");
+            return hb.ToMesh(coarseFeature > 0f ? $"turret head (coarse {coarseFeature})" : "turret head");
         }
     }
 }

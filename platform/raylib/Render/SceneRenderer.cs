@@ -15,7 +15,7 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly record struct BatchKey(int part, uint texture, Color emission, bool unlit, ulong lights);
+    private readonly record struct BatchKey(int part, uint texture, Color emission, bool unlit, ulong lights, int queue);
 
     private sealed class Batch
     {
@@ -55,7 +55,8 @@ internal sealed class SceneRenderer : IDisposable
 
     // Sorting through an IComparer makes a delegate per call; these are made once.
     private static readonly Comparison<SingleDraw> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
-    private static readonly Comparison<Batch> nearestFirst = static (a, b) => a.nearest.CompareTo(b.nearest);
+    private static readonly Comparison<Batch> nearestFirst = static (a, b) =>
+        a.key.queue != b.key.queue ? a.key.queue.CompareTo(b.key.queue) : a.nearest.CompareTo(b.nearest);
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
@@ -77,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly float[] chosenScore = new float[LitShaderSource.MaxPointLights];
     private int frame;
     private float pixelsPerUnit;
+    private float fogHides = float.PositiveInfinity;
 
     public SceneRenderer() => effects = new EffectDrawer(textures, faults);
 
@@ -142,6 +144,7 @@ internal sealed class SceneRenderer : IDisposable
         // Pixels per world unit at unit distance, for choosing coarse stand-ins where detail would not show.
         pixelsPerUnit = ViewMath.PixelsPerUnit(camera.fieldOfView, height);
         SetLights(eye, frustum);
+        fogHides = FogHidesBeyond(camera);
         Collect(frustum, eye, mask);
         DrawBatches();
         LitShader.EndDraws();
@@ -239,6 +242,28 @@ internal sealed class SceneRenderer : IDisposable
         lit.SetLights(lightSet.AsSpan(0, n), set);
     }
 
+    /// <summary>
+    /// The distance beyond which the fog leaves nothing but its own colour, when the camera clears to that colour
+    /// (then what lies wholly beyond it need not be drawn); infinity otherwise.
+    /// </summary>
+    internal static float FogHidesBeyond(Camera camera)
+    {
+        if (!RenderSettings.fog || camera.clearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return float.PositiveInfinity;
+        Color f = RenderSettings.fogColor, bg = camera.backgroundColor;
+        const float Step = 0.5f / 255f;
+        if (MathF.Abs(f.r - bg.r) > Step || MathF.Abs(f.g - bg.g) > Step || MathF.Abs(f.b - bg.b) > Step) return float.PositiveInfinity;
+        float end = RenderSettings.fogEndDistance;
+        return end > RenderSettings.fogStartDistance && end > 0f ? end : float.PositiveInfinity;
+    }
+
+    // The fog's share of the colour at a distance (0 without fog), as the lit program mixes it.
+    private static float FogAt(float distance)
+    {
+        if (!RenderSettings.fog) return 0f;
+        float start = RenderSettings.fogStartDistance, end = RenderSettings.fogEndDistance;
+        return Math.Clamp((distance - start) / MathF.Max(end - start, 0.001f), 0f, 1f);
+    }
+
     /// <summary>A point or spot light as the lit program reads it.</summary>
     internal static ShaderLight Pack(Light l, Vector3 position, float range, Vector3 color)
     {
@@ -283,8 +308,14 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 world = r.transform.localToWorldMatrix;
         Bounds wb = ViewMath.WorldBounds(mesh.bounds, world);
         if (!frustum.Intersects(wb)) { CulledRenderers++; return; }
+        float near = ViewMath.DistanceTo(wb, eye);
+        // Wholly beyond the end of the fog, over a background of the fog's colour, nothing of it shows.
+        if (near >= fogHides) { CulledRenderers++; return; }
         float distance = Vector3.Distance(wb.center, eye);
-        if (mesh.lowDetail is Mesh coarse && ViewMath.UsesLowDetail(mesh.lowDetailFeature * ViewMath.MaxScale(world), ViewMath.DistanceTo(wb, eye), pixelsPerUnit))
+        // Down the chain of stand-ins while the detail each leaves out would be too small to see (a few steps at most);
+        // the fog's share at the nearest point takes that much of the detail's contrast away.
+        float scale = ViewMath.MaxScale(world) * (1f - FogAt(near));
+        for (int step = 0; step < 4 && mesh.lowDetail is Mesh coarse && ViewMath.UsesLowDetail(mesh.lowDetailFeature * scale, near, pixelsPerUnit); step++)
             mesh = coarse;
         GpuMesh? gpu = meshes.Get(mesh, frame);
         if (gpu is null) return;
@@ -308,7 +339,7 @@ internal sealed class SceneRenderer : IDisposable
             bool unlit = mat.unlit || family == "Unlit";
             // Instances are grouped by the lights that reach them too, so each draw gets exactly its own.
             if (!unlit && lights == ulong.MaxValue) lights = LightsFor(wb);
-            var key = new BatchKey(gpu.ids[s], tex.Id, mat.emissionColor, unlit, unlit ? 0UL : lights);
+            var key = new BatchKey(gpu.ids[s], tex.Id, mat.emissionColor, unlit, unlit ? 0UL : lights, mat.renderQueue);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
                 batch = new Batch { key = key };
@@ -327,7 +358,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawBatches()
     {
-        // Groups near the eye first, and within each group nearest first, so hidden fragments are rejected early.
+        // By queue, then groups near the eye first, and within each group nearest first, so hidden fragments are rejected early.
         drawOrder.Clear();
         for (int i = 0; i < batchList.Count; i++) if (batchList[i].count > 0) drawOrder.Add(batchList[i]);
         drawOrder.Sort(nearestFirst);

@@ -97,9 +97,15 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
     {
         Load(2, 9);
         MeshRenderer[] renderers = EngineObject.FindObjectsOfType<MeshRenderer>();
-        Material[] mats = KitPalette.Materials(KitEnvironment.TurretYards);
-        Assert.All(renderers, r => Assert.Same(mats[0], r.sharedMaterials[0]));
         MeshRenderer[] level = renderers.Where(r => r.GetComponent<MergedPieces>() is not null).ToArray();
+        // The plain roles baked into vertex colours of one sub-mesh, beside the stripes, glow and glass.
+        Material[] merged = KitPalette.MergedMaterials(KitEnvironment.TurretYards);
+        Assert.Equal(4, merged.Length);
+        // The shell (slabs under everything) in the same materials queued after the rest.
+        Material[] late = KitPalette.MergedMaterials(KitEnvironment.TurretYards, late: true);
+        Assert.All(late, m => Assert.True(m.renderQueue > Material.GeometryQueue));
+        Assert.All(level, r => Assert.True(r.sharedMaterials.SequenceEqual(r.name == "Level shell" ? late : merged), r.name));
+        Assert.All(renderers.Except(level), r => Assert.Same(KitPalette.Materials(KitEnvironment.TurretYards)[0], r.sharedMaterials[0]));
         // Everything else is the helicopter's body and rotors (they turn).
         Assert.InRange(renderers.Length - level.Length, 1, 4);
         Assert.InRange(level.Length, 10, 150);
@@ -111,11 +117,16 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
             if (r.name != "Level shell") Assert.True(m.bounds.size.X <= 9f && m.bounds.size.Z <= 9f, $"{r.name} spans {m.bounds.size}");
             Assert.True(r.GetComponent<MergedPieces>()!.centres.Length > 0, r.name);
             fine += m.triangles.Length / 3;
-            coarse += (m.lowDetail ?? m).triangles.Length / 3;
-            if (m.lowDetail is Mesh c)
+            Mesh last = m;
+            while (last.lowDetail is Mesh next) last = next;
+            coarse += last.triangles.Length / 3;
+            // Each stand-in leaves out more than the one before, with fewer triangles.
+            float feature = 0f;
+            for (Mesh at = m; at.lowDetail is Mesh c; at = c)
             {
-                Assert.Equal(LevelKit.CoarseFeature, m.lowDetailFeature);
-                Assert.True(c.triangles.Length < m.triangles.Length, r.name);
+                Assert.True(at.lowDetailFeature > feature, r.name);
+                feature = at.lowDetailFeature;
+                Assert.True(c.triangles.Length < at.triangles.Length, r.name);
             }
         }
         Assert.True(coarse * 2 < fine, $"coarse {coarse} of {fine} triangles");

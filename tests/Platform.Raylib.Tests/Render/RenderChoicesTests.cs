@@ -26,6 +26,31 @@ public sealed class RenderChoicesTests
     public void Software_rasterisers_are_told_by_their_names(string renderer, bool software) =>
         Assert.Equal(software, RaylibBackend.IsSoftware(renderer));
 
+    public static TheoryData<string, bool, CameraClearFlags, Color, float> FogCases() => new()
+    {
+        // case, fog on, the camera's clear, its background, the distance beyond which nothing shows
+        { "fog over its own colour", true, CameraClearFlags.SolidColor, new Color(0.2f, 0.3f, 0.4f), 60f },
+        { "no fog", false, CameraClearFlags.SolidColor, new Color(0.2f, 0.3f, 0.4f), float.PositiveInfinity },
+        { "another background: silhouettes in fog show", true, CameraClearFlags.SolidColor, new Color(0.2f, 0.3f, 0.5f), float.PositiveInfinity },
+        { "a camera drawing over another", true, CameraClearFlags.Depth, new Color(0.2f, 0.3f, 0.4f), float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(FogCases))]
+    public void What_lies_beyond_the_fog_is_left_out_only_over_a_background_of_the_fogs_colour(string name, bool fog, CameraClearFlags clear, Color background, float expected)
+    {
+        _ = name;
+        using var host = new HeadlessHost();
+        RenderSettings.fog = fog;
+        RenderSettings.fogColor = new Color(0.2f, 0.3f, 0.4f);
+        RenderSettings.fogStartDistance = 20f;
+        RenderSettings.fogEndDistance = 60f;
+        Camera cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.clearFlags = clear;
+        cam.backgroundColor = background;
+        Assert.Equal(expected, SceneRenderer.FogHidesBeyond(cam));
+    }
+
     public static TheoryData<string, float?, float> Dissolves() => new()
     {
         { "Dissolve", 1f, 0f },       // a boss starts solid

@@ -131,18 +131,24 @@ public class MeshBuilderTests
     public void A_coarse_builder_drops_bevels_and_thin_strips_and_halves_round_shapes_keeping_the_bounds()
     {
         static Mesh Build(float coarse) => new MeshBuilder { coarseFeature = coarse }
-            .AddBox(Vector3.Zero, new Vector3(2f, 0.5f, 1f), 0.05f)                     // kept, without its bevel
+            .AddBox(Vector3.Zero, new Vector3(2f, 0.5f, 1f), 0.03f)                     // kept, without its 3 cm bevel
             .AddBox(new Vector3(0f, 0.26f, 0f), new Vector3(1.8f, 0.02f, 0.03f))       // a 3 cm seam: left out
             .AddBox(new Vector3(0f, 0.26f, 0.3f), new Vector3(1.8f, 0.02f, 0.06f))     // a 6 cm strip: kept
             .AddCylinder(new Vector3(0f, 1f, 0f), 0.2f, 1f, 16)
             .ToMesh();
         Mesh fine = Build(0f), coarse = Build(0.04f);
         Assert.True(coarse.triangles.Length * 2 < fine.triangles.Length);
-        AssertWatertight(coarse);
         AssertVector(fine.bounds.center, coarse.bounds.center);
         AssertVector(fine.bounds.size, coarse.bounds.size);
-        // Two plain boxes (12 triangles each) and a cylinder of 8 segments (8 side quads, two fans of 8).
-        Assert.Equal(2 * 12 + 8 * 2 + 2 * 8, coarse.triangles.Length / 3);
+        // A plain box (12 triangles), the strip's top and bottom (its 2 cm faces go) and a cylinder of 8 segments
+        // (8 side quads, two fans of 8).
+        Assert.Equal(12 + 4 + 8 * 2 + 2 * 8, coarse.triangles.Length / 3);
+        Mesh box = new MeshBuilder { coarseFeature = 0.04f }.AddBox(Vector3.Zero, Vector3.One, 0.03f).ToMesh();
+        AssertWatertight(box);
+        Assert.Equal(12, box.triangles.Length / 3);
+        // A bevel as large as the feature size or larger still shows: it stays.
+        Mesh bevelled = new MeshBuilder { coarseFeature = 0.04f }.AddBox(Vector3.Zero, Vector3.One, 0.1f).ToMesh();
+        Assert.Equal(new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, 0.1f).ToMesh().triangles.Length, bevelled.triangles.Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => new MeshBuilder { coarseFeature = -1f });
     }
 
