@@ -16,7 +16,17 @@ public static class AssetCache
     /// <summary>Number of kinds cached.</summary>
     public static int count => meshes.Count;
 
-    /// <summary>The mesh of a kind, built by <paramref name="build"/> the first time it is asked for.</summary>
+    /// <summary>
+    /// Detail (metres) the stand-ins of a built mesh leave out, finest first: a part seen from a few metres loses its
+    /// small bevels and edges, one seen from across a room its thin strips and rims as well (the window draws each where
+    /// that detail would be under two pixels).
+    /// </summary>
+    public static readonly float[] StandInDetail = [0.015f, 0.03f];
+
+    /// <summary>
+    /// The mesh of a kind, built by <paramref name="build"/> the first time it is asked for, with coarser stand-ins
+    /// built the same way (see <see cref="StandInDetail"/>) where they save triangles.
+    /// </summary>
     public static Mesh Mesh(string kind, Func<MeshBuilder, Mesh> build)
     {
         if (meshes.TryGetValue(kind, out Mesh? mesh)) return mesh;
@@ -24,6 +34,17 @@ public static class AssetCache
         mesh = build(b);
         mesh.name = kind;
         if (mesh.vertices.Length == 0) Log.Warning($"Model part '{kind}' was built empty", "Assets");
+        Mesh last = mesh;
+        foreach (float detail in StandInDetail)
+        {
+            // A build that sets its own detail (or has none to leave out) makes no smaller stand-in: none is kept.
+            Mesh coarse = build(new MeshBuilder { coarseFeature = detail });
+            if (coarse.triangles.Length * 5 > last.triangles.Length * 4) continue;
+            coarse.name = $"{kind} (coarse {detail:0.###})";
+            last.lowDetail = coarse;
+            last.lowDetailFeature = detail;
+            last = coarse;
+        }
         meshes[kind] = mesh;
         buildCount++;
         return mesh;

@@ -64,7 +64,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly string vertex;
     private readonly bool instanced;
-    private readonly Program?[] byLightCount = new Program?[LitShaderSource.MaxPointLights + 1];
+    // Plain variants by number of lights, spot cones and texture: [lights * 4 + spots * 2 + textured].
+    private readonly Program?[] variants = new Program?[(LitShaderSource.MaxPointLights + 1) * 4];
     private readonly Program? anyCount;
     private readonly Program dissolving;
     private readonly Vector4[] posRange = new Vector4[LitShaderSource.MaxPointLights];
@@ -72,6 +73,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] spot = new Vector4[LitShaderSource.MaxPointLights];
     private Vector3 sceneEye, sceneAmbient, sceneSun, sceneSunColor, sceneFog;
     private int sceneLights, sceneSerial, lightSerial;
+    private bool sceneSpots;
+    private Vector3 surfaceGlow;
+    private bool surfaceUnlit;
     private ulong lightKey = ulong.MaxValue;
     private bool sceneFogOn;
     private float sceneFogStart, sceneFogEnd;
@@ -92,20 +96,34 @@ internal sealed unsafe class LitShader : IDisposable
         this.instanced = instanced;
         if (!perLightCount) anyCount = new Program(vertex, LitShaderSource.Fragment(false), instanced);
         dissolving = new Program(vertex, LitShaderSource.Fragment(true), instanced);
-        plain = Variant(0);
+        plain = Variant(0, spots: true, textured: true);
     }
 
     /// <summary>False when the driver refused the programs (then nothing 3D is drawn).</summary>
     public bool Ready => plain.ready && dissolving.ready;
 
-    private Program Variant(int lights)
+    /// <summary>The texture that stands for none (plain white): surfaces drawn with it skip sampling.</summary>
+    public uint untexturedId { get; set; }
+
+    private Program Variant(int lights, bool spots, bool textured)
     {
         if (anyCount is not null) return anyCount;
-        return byLightCount[lights] ??= new Program(vertex, LitShaderSource.Fragment(false, lights), instanced);
+        int i = lights * 4 + (spots ? 2 : 0) + (textured ? 1 : 0);
+        return variants[i] ??= new Program(vertex, LitShaderSource.Fragment(false, lights, spots, textured), instanced);
     }
 
-    /// <summary>The plain program's material for the current scene, its diffuse map set to a texture.</summary>
-    public RlMaterial With(Raylib_cs.Texture2D texture) => With(plain, texture);
+    // The plain variant for the current lights and a texture; the full one of that count if the driver refused it.
+    private Program Plain(Raylib_cs.Texture2D texture)
+    {
+        Program p = Variant(sceneLights, sceneSpots, texture.Id != untexturedId || untexturedId == 0);
+        if (!p.ready) p = Variant(sceneLights, spots: true, textured: true);
+        if (!p.ready) return plain;
+        SetSurface(p, surfaceGlow, surfaceUnlit);
+        return p;
+    }
+
+    /// <summary>The plain program's material for the current scene and surface, its diffuse map set to a texture.</summary>
+    public RlMaterial With(Raylib_cs.Texture2D texture) => With(Plain(texture), texture);
 
     /// <summary>The dissolving program's material, its diffuse map set to a texture.</summary>
     public RlMaterial WithDissolve(Raylib_cs.Texture2D texture) => With(dissolving, texture);
@@ -132,7 +150,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void DrawOne(Raylib_cs.Mesh mesh, Raylib_cs.Texture2D texture, in Matrix4x4 packed, bool dissolve)
     {
-        Program p = dissolve ? dissolving : plain;
+        Program p = dissolve ? dissolving : Plain(texture);
         Apply(p);
         Rlgl.EnableShader(p.shader.Id);
         if (p.viewSerial != viewSerial)
@@ -189,16 +207,17 @@ internal sealed unsafe class LitShader : IDisposable
         if (key == lightKey) return;
         lightKey = key;
         int n = Math.Min(lights.Length, LitShaderSource.MaxPointLights);
+        bool spots = false;
         for (int i = 0; i < n; i++)
         {
             posRange[i] = lights[i].positionRange;
             colorEdge[i] = lights[i].colorEdge;
             spot[i] = lights[i].spot;
+            spots |= lights[i].spot.W > -1.5f;   // -2 marks a light that shines all round
         }
         sceneLights = n;
+        sceneSpots = spots;
         lightSerial++;
-        Program variant = Variant(n);
-        plain = variant.ready ? variant : plain;
     }
 
     // Sends the scene and the light set to a program that has not had them since they last changed.
@@ -227,8 +246,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>Surface uniforms of the plain program (sent only when they change).</summary>
-    public void SetSurface(Vector3 glow, bool isUnlit) => SetSurface(plain, glow, isUnlit);
+    /// <summary>Surface uniforms for the plain draws that follow (sent to a program only when they change for it).</summary>
+    public void SetSurface(Vector3 glow, bool isUnlit) => (surfaceGlow, surfaceUnlit) = (glow, isUnlit);
 
     /// <summary>Surface and dissolve uniforms of the dissolving program; <paramref name="eaten"/> is the share gone from the bottom, 0..1.</summary>
     public void SetDissolve(Vector3 glow, bool isUnlit, float eaten, float minY, float maxY, Vector3 edgeGlow)
@@ -251,7 +270,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        foreach (Program? p in byLightCount)
+        foreach (Program? p in variants)
             if (p is { ready: true }) Raylib_cs.Raylib.UnloadShader(p.shader);
         if (anyCount is { ready: true }) Raylib_cs.Raylib.UnloadShader(anyCount.shader);
         if (dissolving.ready) Raylib_cs.Raylib.UnloadShader(dissolving.shader);

@@ -4,9 +4,10 @@ namespace Platform.Raylib;
 /// The lit program (GLSL 330): per-instance transforms whose bottom row carries the instance colour, one
 /// directional light and up to eight point or spot lights (a spot fades smoothly from its inner to its outer cone),
 /// emission, linear distance fog. The fragment stage comes in variants: with the number of lights fixed when it is
-/// compiled (the compiler unrolls the loop; the scene picks the variant for the lights in view) or read from a
-/// uniform; and with the height dissolve driven by a material's "_Progress", a program of its own because a
-/// fragment program that may discard keeps a software rasteriser from rejecting hidden fragments before shading them.
+/// compiled (the compiler unrolls the loop; each draw picks the variant for its lights) or read from a uniform;
+/// with or without spot cones and a texture; and with the height dissolve driven by a material's "_Progress", a
+/// program of its own because a fragment program that may discard keeps a software rasteriser from rejecting
+/// hidden fragments before shading them.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -39,9 +40,15 @@ internal static class LitShaderSource
         }
         """;
 
-    /// <summary>The fragment program, with or without the dissolve; <paramref name="lights"/> fixes the number of point and spot lights (negative: read from the uniform pointCount).</summary>
-    public static string Fragment(bool dissolve, int lights = -1) =>
-        "#version 330\n" + (dissolve ? "#define DISSOLVE 1\n" : "") + (lights >= 0 ? $"#define LIGHTS {Math.Min(lights, MaxPointLights)}\n" : "#define LIGHTS pointCount\n") + FragmentBody;
+    /// <summary>
+    /// The fragment program, with or without the dissolve; <paramref name="lights"/> fixes the number of point and
+    /// spot lights (negative: read from the uniform pointCount). Without <paramref name="spots"/> every light shines
+    /// all round (no cone to work out), without <paramref name="textured"/> the surface is its colour alone (no texture
+    /// to sample): each saves a software rasteriser work on every pixel.
+    /// </summary>
+    public static string Fragment(bool dissolve, int lights = -1, bool spots = true, bool textured = true) =>
+        "#version 330\n" + (dissolve ? "#define DISSOLVE 1\n" : "") + (spots ? "#define SPOTS 1\n" : "") + (textured ? "#define TEXTURED 1\n" : "")
+        + (lights >= 0 ? $"#define LIGHTS {Math.Min(lights, MaxPointLights)}\n" : "#define LIGHTS pointCount\n") + FragmentBody;
 
     private const string FragmentBody = """
         in vec3 fragPos;
@@ -79,7 +86,11 @@ internal static class LitShaderSource
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 base = fragColor;
+        #endif
             vec3 glow = emission;
         #ifdef DISSOLVE
             // Eaten from the bottom up, with a ragged, glowing edge.
@@ -100,8 +111,12 @@ internal static class LitShaderSource
                     if (dist >= pointPosRange[i].w) continue;
                     vec3 l = d / max(dist, 0.0001);
                     float att = 1.0 - dist / pointPosRange[i].w;
+                    float k = att * att;
+        #ifdef SPOTS
                     float s = clamp((dot(-l, pointSpot[i].xyz) - pointSpot[i].w) * pointColor[i].w, 0.0, 1.0);
-                    light += pointColor[i].rgb * (att * att * s * s * (3.0 - 2.0 * s)) * max(dot(n, l), 0.0);
+                    k *= s * s * (3.0 - 2.0 * s);
+        #endif
+                    light += pointColor[i].rgb * k * max(dot(n, l), 0.0);
                 }
                 lit = base.rgb * light;
             }

@@ -80,7 +80,11 @@ internal sealed class SceneRenderer : IDisposable
     private float pixelsPerUnit;
     private float fogHides = float.PositiveInfinity;
 
-    public SceneRenderer() => effects = new EffectDrawer(textures, faults);
+    public SceneRenderer()
+    {
+        effects = new EffectDrawer(textures, faults);
+        lit.untexturedId = textures.White.Id;
+    }
 
     /// <summary>Renderers drawn this frame, over all cameras (after culling).</summary>
     public int DrawnRenderers { get; private set; }

@@ -44,4 +44,29 @@ public class MeshSoundnessTests
                 $"{model}: {r.gameObject.name} has {r.mesh.subMeshCount} sub-meshes and {r.sharedMaterials.Length} materials");
         }
     }
+
+    [Fact]
+    public void A_soldiers_parts_have_coarser_stand_ins_of_the_same_size_and_the_same_materials()
+    {
+        using var host = new HeadlessHost();
+        GameObject goon = Characters.Build(CharacterKind.Goon, Characters.GoonBodyMaterials[0], "assaultRifle");
+        int withStandIns = 0;
+        foreach (MeshRenderer r in goon.GetComponentsInChildren<MeshRenderer>())
+        {
+            Mesh m = r.mesh!;
+            float feature = 0f;
+            for (Mesh at = m; at.lowDetail is Mesh coarse; at = coarse)
+            {
+                Assert.True(at.lowDetailFeature > feature, m.name);
+                feature = at.lowDetailFeature;
+                Assert.True(coarse.triangles.Length < at.triangles.Length, coarse.name);
+                Assert.Equal(at.subMeshCount, coarse.subMeshCount);
+                // A stand-in never reaches beyond the part, and keeps most of its extent.
+                Assert.True(coarse.bounds.size.X <= m.bounds.size.X + 1e-3f && coarse.bounds.size.Y <= m.bounds.size.Y + 1e-3f, coarse.name);
+                Assert.True(coarse.bounds.size.Y >= m.bounds.size.Y * 0.8f, coarse.name);
+                withStandIns++;
+            }
+        }
+        Assert.True(withStandIns >= 5, $"{withStandIns} stand-ins");
+    }
 }
