@@ -122,7 +122,8 @@ internal sealed unsafe class ImmediateLoop : IDisposable
             .CompareTo(Vector3.DistanceSquared(new Vector3(b.positionRange.X, b.positionRange.Y, b.positionRange.Z), at)));
         var list = new List<MeshRenderer>();
         foreach (MeshRenderer r in EngineObject.FindObjectsOfType<MeshRenderer>())
-            if (r.enabled && r.mesh is not null && camera.DrawsLayer(r.gameObject.layer)) list.Add(r);
+            // A level's far blocks stand in for its cells: the loop draws the cells.
+            if (r.enabled && r.mesh is not null && camera.DrawsLayer(r.gameObject.layer) && r.lodLevel <= 0) list.Add(r);
         parts = list.ToArray();
         capsule = new bool[parts.Length];
         colors = new Raylib_cs.Color[parts.Length];

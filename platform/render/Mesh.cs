@@ -311,4 +311,16 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
 
     /// <summary>True when the point is inside or on the box.</summary>
     public bool Contains(Vector3 p) => p.X >= min.X && p.Y >= min.Y && p.Z >= min.Z && p.X <= max.X && p.Y <= max.Y && p.Z <= max.Z;
+
+    /// <summary>The axis-aligned box around this one under a transform.</summary>
+    public static Bounds Transformed(in Bounds local, in Matrix4x4 m)
+    {
+        Vector3 c = Vector3.Transform(local.center, m);
+        Vector3 e = local.extents;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, ext * 2f);
+    }
 }

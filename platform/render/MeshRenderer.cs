@@ -63,6 +63,12 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
     /// <summary>The material sub-mesh <paramref name="submesh"/> draws with, without copying.</summary>
     internal Material DrawMaterial(int submesh) => mats[Math.Min(submesh, mats.Length - 1)] ??= new Material();
 
+    /// <summary>The LOD group the renderer is a level of, or null.</summary>
+    public LODGroup? lodGroup { get; internal set; }
+
+    /// <summary>Its level in <see cref="lodGroup"/> (0 finest), or -1.</summary>
+    public int lodLevel { get; internal set; } = -1;
+
     /// <summary>Whether the renderer draws (shadows and similar are the backend's concern).</summary>
     public bool isVisible => isActiveAndEnabled;
 

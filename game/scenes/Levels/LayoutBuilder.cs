@@ -131,13 +131,16 @@ public static class LayoutBuilder
             }
             foreach (Prop p in layout.props) Place(p);
             Flush("Level shell", shell);
-            foreach (((int x, int z), Cell c) in cells) Flush($"Level cell {x},{z}", c);
+            var flushed = new Dictionary<(int x, int z), MeshRenderer>();
+            foreach (((int x, int z), Cell c) in cells)
+                if (Flush($"Level cell {x},{z}", c) is MeshRenderer r) flushed[(x, z)] = r;
+            Blocks(flushed);
             foreach (LampDefinition l in layout.lamps) Lamp(l.at, l.color, l.range, l.intensity);
         }
 
-        private void Flush(string name, Cell c)
+        private MeshRenderer? Flush(string name, Cell c)
         {
-            if (c.fine.vertexCount == 0) return;
+            if (c.fine.vertexCount == 0) return null;
             var go = new GameObject(name);
             go.transform.SetParent(root, false);
             var r = go.AddComponent<MeshRenderer>();
@@ -162,6 +165,43 @@ public static class LayoutBuilder
             parts.sizes = c.sizes.ToArray();
             parts.colors = c.colors.ToArray();
             batches++;
+            return r;
+        }
+
+        // Cells merged this many to a side into one far block.
+        private const int BlockCells = 4;
+        // The share of the view's height below which a block draws instead of its cells: about 30 m off for a
+        // 16 m block, where its cells would all be drawn as their far stand-ins anyway.
+        private const float BlockShare = 0.45f;
+
+        // Far away a block of cells is one draw: their coarsest stand-ins merged, in an LOD group with the cells.
+        private void Blocks(Dictionary<(int x, int z), MeshRenderer> flushed)
+        {
+            var blocks = new SortedDictionary<(int x, int z), List<MeshRenderer>>();
+            foreach (((int x, int z), MeshRenderer r) in flushed)
+            {
+                var key = ((int)MathF.Floor(x / (float)BlockCells), (int)MathF.Floor(z / (float)BlockCells));
+                if (!blocks.TryGetValue(key, out List<MeshRenderer>? list)) blocks[key] = list = new List<MeshRenderer>();
+                list.Add(r);
+            }
+            foreach (((int x, int z), List<MeshRenderer> members) in blocks)
+            {
+                if (members.Count < 2) continue;
+                MeshBuilder merged = NewBuilder(0f);
+                foreach (MeshRenderer m in members)
+                {
+                    Mesh far = m.mesh!;
+                    while (far.lowDetail is Mesh next) far = next;
+                    merged.subMesh = 0;
+                    merged.Merge(far, Matrix4x4.Identity);
+                }
+                var go = new GameObject($"Level block {x},{z}");
+                go.transform.SetParent(root, false);
+                var r = go.AddComponent<MeshRenderer>();
+                r.mesh = merged.ToMesh(go.name);
+                r.sharedMaterials = KitPalette.MergedMaterials(env);
+                go.AddComponent<LODGroup>().SetLODs([new LOD(BlockShare, members.ToArray()), new LOD(0f, [r])]);
+            }
         }
 
         // One piece of static geometry, made by `shape` in full detail and as its coarse stand-in, into the cell

@@ -79,6 +79,9 @@ internal sealed class SceneRenderer : IDisposable
     private int frame;
     private float pixelsPerUnit;
     private float fogHides = float.PositiveInfinity;
+    private static int viewStamps;
+    private int viewStamp;
+    private float viewTan = 1f;
 
     public SceneRenderer()
     {
@@ -149,6 +152,8 @@ internal sealed class SceneRenderer : IDisposable
         pixelsPerUnit = ViewMath.PixelsPerUnit(camera.fieldOfView, height);
         SetLights(eye, frustum);
         fogHides = FogHidesBeyond(camera);
+        viewStamp = ++viewStamps;
+        viewTan = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f);
         Collect(frustum, eye, mask);
         DrawBatches();
         LitShader.EndDraws();
@@ -222,6 +227,10 @@ internal sealed class SceneRenderer : IDisposable
             float d = ViewMath.DistanceTo(box, new Vector3(pr.X, pr.Y, pr.Z));
             if (d >= pr.W) continue;
             float score = d / pr.W;
+            // Where even the box's nearest point gets under one step of an 8-bit colour from it, it adds nothing seen.
+            Vector4 ce = candidates[i].colorEdge;
+            float reach = 1f - score;
+            if (reach * reach * MathF.Max(ce.X, MathF.Max(ce.Y, ce.Z)) < 1f / 255f) continue;
             int slot;
             if (count < chosen.Length) slot = count++;
             else
@@ -258,6 +267,18 @@ internal sealed class SceneRenderer : IDisposable
         if (MathF.Abs(f.r - bg.r) > Step || MathF.Abs(f.g - bg.g) > Step || MathF.Abs(f.b - bg.b) > Step) return float.PositiveInfinity;
         float end = RenderSettings.fogEndDistance;
         return end > RenderSettings.fogStartDistance && end > 0f ? end : float.PositiveInfinity;
+    }
+
+    // The level of an LOD group this view draws (worked out once per view).
+    private int LevelOf(LODGroup g, Vector3 eye)
+    {
+        if (g.viewStamp == viewStamp) return g.viewLevel;
+        Bounds wb = g.worldBounds;
+        float side = MathF.Max(wb.size.X, MathF.Max(wb.size.Y, wb.size.Z));
+        float share = side / (2f * MathF.Max(ViewMath.DistanceTo(wb, eye), 0.01f) * viewTan);
+        g.viewStamp = viewStamp;
+        g.viewLevel = g.LevelFor(share);
+        return g.viewLevel;
     }
 
     // The fog's share of the colour at a distance (0 without fog), as the lit program mixes it.
@@ -298,6 +319,7 @@ internal sealed class SceneRenderer : IDisposable
             MeshRenderer r = renderers[i];
             Mesh? mesh = r.mesh;
             if (mesh is null || !r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0 || faults.Skips(r)) continue;
+            if (r.lodGroup is LODGroup g && LevelOf(g, eye) != r.lodLevel) continue;
             try
             {
                 faults.Probe?.Invoke(r);

@@ -56,16 +56,7 @@ public static class ViewMath
             m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     /// <summary>The world-space box around a local box under a transform.</summary>
-    public static Bounds WorldBounds(in Bounds local, in Matrix4x4 m)
-    {
-        Vector3 c = Vector3.Transform(local.center, m);
-        Vector3 e = local.extents;
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return new Bounds(c, ext * 2f);
-    }
+    public static Bounds WorldBounds(in Bounds local, in Matrix4x4 m) => Bounds.Transformed(local, m);
 }
 
 /// <summary>The six planes of a view volume, for skipping what the camera cannot see.</summary>

@@ -105,9 +105,13 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
         Material[] late = KitPalette.MergedMaterials(KitEnvironment.TurretYards, late: true);
         Assert.All(late, m => Assert.True(m.renderQueue > Material.GeometryQueue));
         Assert.All(level, r => Assert.True(r.sharedMaterials.SequenceEqual(r.name == "Level shell" ? late : merged), r.name));
-        Assert.All(renderers.Except(level), r => Assert.Same(KitPalette.Materials(KitEnvironment.TurretYards)[0], r.sharedMaterials[0]));
+        Assert.All(renderers.Except(level).Where(r => r.lodLevel != 1), r => Assert.Same(KitPalette.Materials(KitEnvironment.TurretYards)[0], r.sharedMaterials[0]));
+        // Far away, blocks of cells draw as one: each stands in for its cells in an LOD group.
+        MeshRenderer[] blocks = renderers.Where(r => r.lodLevel == 1).ToArray();
+        Assert.NotEmpty(blocks);
+        Assert.All(blocks, b => Assert.All(b.lodGroup!.GetLODs()[0].renderers, c => Assert.Contains(c, level)));
         // Everything else is the helicopter's body and rotors (they turn).
-        Assert.InRange(renderers.Length - level.Length, 1, 4);
+        Assert.InRange(renderers.Length - level.Length - blocks.Length, 1, 4);
         Assert.InRange(level.Length, 10, 150);
         long fine = 0, coarse = 0;
         foreach (MeshRenderer r in level)

@@ -165,6 +165,22 @@ public sealed partial class WindowTests
         Assert.True(dark.R < 40, $"the box no lamp reaches: {dark.R},{dark.G},{dark.B}");
     }
 
+    [Theory]
+    [InlineData(4f, false)]
+    [InlineData(80f, true)]
+    public void An_LOD_group_draws_its_stand_in_only_once_it_shows_small(float distance, bool standIn)
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();   // at z = -5, looking along +z
+        MeshRenderer fine = Box("Fine", new Vector3(0, 0, distance - 5f), new Vector3(2, 2, 2), Color.red);
+        MeshRenderer coarse = Box("Coarse", new Vector3(0, 0, distance - 5f), new Vector3(2, 2, 2), Blue);
+        new GameObject("Group").AddComponent<LODGroup>().SetLODs([new LOD(0.1f, [fine]), new LOD(0f, [coarse])]);
+        Screenshot shot = Shot(host, "lod" + distance);
+        Raylib_cs.Color c = shot[shot.Width / 2, shot.Height / 2];
+        Assert.True(Near(c, standIn ? Blue : Color.red), $"at {distance} m: {c.R},{c.G},{c.B}");
+    }
+
     public static TheoryData<string> EffectCases() => new() { "blob shadow", "decal", "line", "trail", "particles" };
 
     [Theory]

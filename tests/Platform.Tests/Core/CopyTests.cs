@@ -206,6 +206,35 @@ public partial class CopyTests
                 c.material.color = Color.blue;
                 Assert.Equal(Color.red, src.GetComponent<MeshRenderer>()!.drawMaterial.color);
             }),
+        ["lod group"] = new([typeof(LODGroup)],
+            p =>
+            {
+                var go = At("block", p);
+                var fine = new GameObject("fine");
+                fine.transform.SetParent(go.transform, false);
+                var r0 = Add<MeshRenderer>(fine);
+                r0.mesh = Mesh.Primitive(PrimitiveType.Cube);
+                var coarse = new GameObject("coarse");
+                coarse.transform.SetParent(go.transform, false);
+                var r1 = Add<MeshRenderer>(coarse);
+                r1.mesh = Mesh.Primitive(PrimitiveType.Cube);
+                Add<LODGroup>(go).SetLODs([new LOD(0.3f, [r0]), new LOD(0f, [r1])]);
+                return go;
+            },
+            (go, _) =>
+            {
+                var g = go.GetComponent<LODGroup>()!;
+                Assert.Equal(2, g.lodCount);
+                Assert.Same(g, go.transform.Find("fine")!.GetComponent<MeshRenderer>()!.lodGroup);
+                Assert.Equal(1, go.transform.Find("coarse")!.GetComponent<MeshRenderer>()!.lodLevel);
+                Assert.Equal(new Vector3(1, 1, 1), g.worldBounds.size);
+            },
+            (src, copy) =>
+            {
+                // Each group holds its own tree's renderers.
+                Assert.Same(src.GetComponent<LODGroup>(), src.transform.Find("fine")!.GetComponent<MeshRenderer>()!.lodGroup);
+                Assert.Same(copy.GetComponent<LODGroup>()!.GetLODs()[1].renderers[0], copy.transform.Find("coarse")!.GetComponent<MeshRenderer>());
+            }),
         ["mesh renderer, shared material"] = new([],
             p =>
             {
