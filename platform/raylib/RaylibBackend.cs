@@ -26,6 +26,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool open;
     private double nextFrameDue;
     private bool warnedNoDepthClear;
+    // Share of the depth range each camera drawing over the ones before it takes.
+    private const double DepthSlice = 0.02;
 
     /// <summary>Creates the backend; the window opens when the host starts it.</summary>
     public RaylibBackend(BackendSettings settings) => this.settings = settings;
@@ -242,6 +244,13 @@ public sealed class RaylibBackend : IPlatformBackend
             Raylib_cs.Raylib.ClearBackground(UiRenderer.ToRl(bg.WithAlpha(1f)));
         }
         CamerasDrawn = 0;
+        // A camera that clears only depth to draw over the ones before it (a first-person weapon) gets a thin slice
+        // at the near end of the depth range instead, the cameras before it the rest: everything it draws is nearer
+        // than anything drawn before, as after a clear, without clearing the whole depth buffer.
+        int layers = 1;
+        for (int i = 1; i < n; i++) if (cameraOrder[i].clearFlags == CameraClearFlags.Depth) layers++;
+        bool sliced = layers > 1 && layers <= 8 && Gl.HasDepthRange;
+        int layer = 0;
         for (int i = 0; i < n; i++)
         {
             Camera cam = cameraOrder[i];
@@ -252,12 +261,21 @@ public sealed class RaylibBackend : IPlatformBackend
                 int x = (int)MathF.Round(r.x * fw), y = (int)MathF.Round(r.y * fh);
                 int w = (int)MathF.Round((r.x + r.width) * fw) - x, h = (int)MathF.Round((r.y + r.height) * fh) - y;
                 if (w <= 0 || h <= 0) continue;
-                Clear(cam, x, y, w, h, full: x == 0 && y == 0 && w == fw && h == fh);
+                bool overPrevious = i > 0 && cam.clearFlags == CameraClearFlags.Depth;
+                if (overPrevious) layer++;
+                if (sliced)
+                {
+                    // Layer k of L: the first takes [(L-1)·s, 1], each later one the slice just nearer than the one before.
+                    double near = (layers - 1 - layer) * DepthSlice, far = layer == 0 ? 1.0 : near + DepthSlice * 0.999;
+                    Gl.DepthRange(near, far);
+                }
+                if (!(sliced && overPrevious)) Clear(cam, x, y, w, h, full: x == 0 && y == 0 && w == fw && h == fh);
                 scene!.Draw(cam, x, y, w, h);
                 CamerasDrawn++;
             }
             catch (Exception e) { ReportOnce("3D view", e); }
         }
+        if (sliced) Gl.DepthRange(0.0, 1.0);
         Rlgl.Viewport(0, 0, fw, fh);
         try { ui!.Draw(UiSpace.Current); }
         catch (Exception e) { ReportOnce("interface", e); }

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The few OpenGL calls rlgl does not offer: a depth-only clear (cameras that draw over others) and the driver's
-/// name (to tell a software rasteriser). The entry points are the ones raylib loaded for its own context (its
+/// The few OpenGL calls rlgl does not offer: a depth-only clear and the depth range (cameras that draw over
+/// others) and the driver's name (to tell a software rasteriser). The entry points are the ones raylib loaded for its own context (its
 /// loader's function pointers), else the system GL library's exports.
 /// </summary>
 internal static unsafe class Gl
@@ -13,6 +13,7 @@ internal static unsafe class Gl
     private const uint Renderer = 0x1F01, Vendor = 0x1F00, Version = 0x1F02;
 
     private static delegate* unmanaged<uint, void> clear;
+    private static delegate* unmanaged<double, double, void> depthRange;
     private static delegate* unmanaged<uint, byte*> getString;
     private static bool resolved;
 
@@ -31,6 +32,23 @@ internal static unsafe class Gl
     {
         Resolve();
         if (clear != null) clear(mask);
+    }
+
+    /// <summary>True when the depth range can be set.</summary>
+    public static bool HasDepthRange
+    {
+        get
+        {
+            Resolve();
+            return depthRange != null;
+        }
+    }
+
+    /// <summary>Maps the depth of what is drawn next into [near, far] of the depth buffer.</summary>
+    public static void DepthRange(double near, double far)
+    {
+        Resolve();
+        if (depthRange != null) depthRange(near, far);
     }
 
     /// <summary>"vendor | renderer | version" of the current context, or "" when it cannot be read.</summary>
@@ -58,6 +76,7 @@ internal static unsafe class Gl
     {
         resolved = false;
         clear = null;
+        depthRange = null;
         getString = null;
     }
 
@@ -67,6 +86,7 @@ internal static unsafe class Gl
         if (resolved) return;
         clear = (delegate* unmanaged<uint, void>)Find("glClear");
         getString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+        depthRange = (delegate* unmanaged<double, double, void>)Find("glDepthRange");
         resolved = clear != null && getString != null;
     }
 
