@@ -46,8 +46,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         _ => throw new ArgumentException(sight),
     };
 
-    private static readonly object gate = new();
-    private static (string dir, string log)? run;
+    private static readonly SharedWindowRun shared = new("game/scenes/Hud/hud-shots.scenario");
 
     [Theory]
     [MemberData(nameof(Sights))]
@@ -56,14 +55,7 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         if (Run() is not var (dir, _)) return;
         var (w, h, rgba) = ImageDecoding.Decode(File.ReadAllBytes(Path.Combine(dir, file)));
         Assert.Equal((1280, 720), (w, h));
-        Pixel test = Test(sight);
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * w + x) * 4;
-                if (test(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
-            }
+        int n = WindowRun.CountPixels(rgba, w, x0, y0, x1, y1, new Func<int, int, int, bool>(Test(sight)));
         output.WriteLine($"{file}: {n} {sight} pixels in ({x0},{y0})-({x1},{y1})");
         if (least > 0) Assert.True(n >= least, $"{file} shows {n} {sight} pixels, fewer than {least}");
         else Assert.True(n < 200, $"{file} shows {n} {sight} pixels where there should be none");
@@ -81,16 +73,5 @@ public sealed class HudWindowTests(ITestOutputHelper output)
         Assert.True(warnings.Length == 0, string.Join("\n", warnings));
     }
 
-    // One run for the class: a software-rendered window takes a while.
-    private (string dir, string log)? Run()
-    {
-        lock (gate)
-        {
-            if (run is not null) return run;
-            if (WindowRun.Scenario(output, "game/scenes/Hud/hud-shots.scenario", 120_000) is not var (dir, log)) return null;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } };
-            run = (dir, log);
-            return run;
-        }
-    }
+    private (string dir, string log)? Run() => shared.Get(output);
 }

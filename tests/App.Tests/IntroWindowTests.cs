@@ -10,8 +10,7 @@ namespace App.Tests;
 /// </summary>
 public sealed class IntroWindowTests(ITestOutputHelper output)
 {
-    private static readonly object gate = new();
-    private static (string dir, string log)? run;
+    private static readonly SharedWindowRun shared = new("game/scenes/Intro/intro-shots.scenario");
 
     private static bool White(int r, int g, int b) => r > 220 && g > 220 && b > 220;
     private static bool FireRing(int r, int g, int b) => r > 200 && g > 90 && g < 180 && b > 90 && b < 180;
@@ -31,7 +30,7 @@ public sealed class IntroWindowTests(ITestOutputHelper output)
         if (Run() is not var (dir, _)) return;
         var (w, h, rgba) = ImageDecoding.Decode(File.ReadAllBytes(Path.Combine(dir, file)));
         Assert.Equal((1280, 720), (w, h));
-        int skipPixels = Count(rgba, w, 1128, 44, 1172, 80, White), ring = Count(rgba, w, 980, 440, 1150, 600, FireRing);
+        int skipPixels = WindowRun.CountPixels(rgba, w, 1128, 44, 1172, 80, White), ring = WindowRun.CountPixels(rgba, w, 980, 440, 1150, 600, FireRing);
         output.WriteLine($"{file}: {skipPixels} white pixels of the SKIP caption, {ring} fire-ring pixels");
         Assert.True(skip ? skipPixels >= 80 : skipPixels < 10, $"{file}: {skipPixels} white pixels where the SKIP caption {(skip ? "should" : "should not")} be");
         Assert.True(hud ? ring >= 1000 : ring < 200, $"{file}: {ring} fire-ring pixels where the HUD {(hud ? "should" : "should not")} be");
@@ -46,28 +45,5 @@ public sealed class IntroWindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("EXCEPTION", log);
     }
 
-    private static int Count(byte[] rgba, int w, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * w + x) * 4;
-                if (test(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
-            }
-        return n;
-    }
-
-    // One run for the class: a software-rendered window takes a while.
-    private (string dir, string log)? Run()
-    {
-        lock (gate)
-        {
-            if (run is not null) return run;
-            if (WindowRun.Scenario(output, "game/scenes/Intro/intro-shots.scenario", 120_000) is not var (dir, log)) return null;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } };
-            run = (dir, log);
-            return run;
-        }
-    }
+    private (string dir, string log)? Run() => shared.Get(output);
 }

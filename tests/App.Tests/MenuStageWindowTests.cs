@@ -34,17 +34,8 @@ public sealed class MenuStageWindowTests(ITestOutputHelper output)
 
     private sealed record Picture(int w, byte[] rgba)
     {
-        public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
-        {
-            int n = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                {
-                    int i = (y * w + x) * 4;
-                    if (test(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
-                }
-            return n;
-        }
+        public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test) =>
+            WindowRun.CountPixels(rgba, w, x0, y0, x1, y1, (r, g, b) => test((byte)r, (byte)g, (byte)b));
 
         /// <summary>Pixels of a rectangle that differ clearly from another picture's.</summary>
         public int Changed(Picture other, int x0, int y0, int x1, int y1)

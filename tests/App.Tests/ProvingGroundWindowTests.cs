@@ -39,8 +39,7 @@ public sealed class ProvingGroundWindowTests(ITestOutputHelper output)
         _ => throw new ArgumentException(sight),
     };
 
-    private static readonly object gate = new();
-    private static (string dir, string log)? run;
+    private static readonly SharedWindowRun shared = new("game/scenes/ProvingGround/provingground-shots.scenario");
 
     [Theory]
     [MemberData(nameof(Sights))]
@@ -56,13 +55,7 @@ public sealed class ProvingGroundWindowTests(ITestOutputHelper output)
         {
             var (w, h, rgba) = ImageDecoding.Decode(File.ReadAllBytes(path));
             Assert.Equal((1280, 720), (w, h));
-            int here = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                {
-                    int i = (y * w + x) * 4;
-                    if (test(rgba[i], rgba[i + 1], rgba[i + 2])) here++;
-                }
+            int here = WindowRun.CountPixels(rgba, w, x0, y0, x1, y1, new Func<int, int, int, bool>(test));
             output.WriteLine($"{Path.GetFileName(path)}: {here} {sight} pixels");
             n = Math.Max(n, here);
         }
@@ -78,17 +71,6 @@ public sealed class ProvingGroundWindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("ERROR", log);
     }
 
-    // The scenario runs once for the class: it takes half a minute in a software-rendered window.
-    private (string dir, string log)? Run()
-    {
-        lock (gate)
-        {
-            if (run is not null) return run;
-            if (WindowRun.Scenario(output, "game/scenes/ProvingGround/provingground-shots.scenario", 120_000) is not var (dir, log)) return null;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } };
-            run = (dir, log);
-            return run;
-        }
-    }
+    private (string dir, string log)? Run() => shared.Get(output);
 
 }

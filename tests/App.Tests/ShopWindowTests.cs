@@ -47,17 +47,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output)
             return new Shot(w, h, rgba);
         }
 
-        public int Count(int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
-        {
-            int n = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                {
-                    int i = (y * w + x) * 4;
-                    if (test(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
-                }
-            return n;
-        }
+        public int Count(int x0, int y0, int x1, int y1, Func<int, int, int, bool> test) => WindowRun.CountPixels(rgba, w, x0, y0, x1, y1, test);
 
         public int Differ(Shot other, int x0, int y0, int x1, int y1)
         {

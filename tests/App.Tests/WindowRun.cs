@@ -48,11 +48,46 @@ internal static class WindowRun
         }
     }
 
+    /// <summary>Pixels of the rectangle [x0, x1) × [y0, y1) of an RGBA picture <paramref name="width"/> wide whose colour passes <paramref name="test"/>.</summary>
+    public static int CountPixels(byte[] rgba, int width, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * width + x) * 4;
+                if (test(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
+            }
+        return n;
+    }
+
     /// <summary>The folder holding SectorStrike.slnx, above the test's output folder.</summary>
     public static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "SectorStrike.slnx"))) return d.FullName;
         throw new DirectoryNotFoundException("the repository root is not above the test folder");
+    }
+}
+
+/// <summary>
+/// One run of a kept scenario shared by every case of a test class (a software-rendered window takes a while); its
+/// folder is removed when the test process ends. Without an X server every case gets null.
+/// </summary>
+internal sealed class SharedWindowRun(string scriptFromRepoRoot, int timeoutMs = 120_000)
+{
+    private readonly object gate = new();
+    private (string dir, string log)? run;
+
+    public (string dir, string log)? Get(ITestOutputHelper output)
+    {
+        lock (gate)
+        {
+            if (run is not null) return run;
+            if (WindowRun.Scenario(output, scriptFromRepoRoot, timeoutMs) is not var (dir, log)) return null;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } };
+            run = (dir, log);
+            return run;
+        }
     }
 }

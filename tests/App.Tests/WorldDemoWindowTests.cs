@@ -15,17 +15,7 @@ public sealed class WorldDemoWindowTests(ITestOutputHelper output)
         {
             var (w, h, rgba) = ImageDecoding.Decode(File.ReadAllBytes(Path.Combine(dir, "world-demo.png")));
             Assert.Equal((1280, 720), (w, h));
-            int Count(int x0, int y0, int x1, int y1, Func<int, int, int, bool> test)
-            {
-                int n = 0;
-                for (int yy = y0; yy < y1; yy++)
-                    for (int xx = x0; xx < x1; xx++)
-                    {
-                        int i = (yy * w + xx) * 4;
-                        if (test(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
-                    }
-                return n;
-            }
+            int Count(int x0, int y0, int x1, int y1, Func<int, int, int, bool> test) => WindowRun.CountPixels(rgba, w, x0, y0, x1, y1, test);
             float Brightness(int cx, int cy)
             {
                 float sum = 0;
