@@ -59,6 +59,15 @@ public sealed class LODGroup : Component
     /// <summary>The group's bounds in the world.</summary>
     public Bounds worldBounds => Bounds.Transformed(localBounds, transform.localToWorldMatrix);
 
+    /// <summary>The level a view from <paramref name="eye"/> draws, its vertical field of view given by the tangent of half of it (-1: none).</summary>
+    public int LevelSeenFrom(Vector3 eye, float tanHalfFieldOfView)
+    {
+        Bounds wb = worldBounds;
+        float side = MathF.Max(wb.size.X, MathF.Max(wb.size.Y, wb.size.Z));
+        float distance = Vector3.Distance(Vector3.Clamp(eye, wb.min, wb.max), eye);
+        return LevelFor(side / (2f * MathF.Max(distance, 0.01f) * MathF.Max(tanHalfFieldOfView, 1e-4f)));
+    }
+
     /// <summary>The level to draw when the group covers <paramref name="share"/> of the view's height (-1: none).</summary>
     public int LevelFor(float share)
     {

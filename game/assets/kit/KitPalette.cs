@@ -132,6 +132,9 @@ public static class KitPalette
 
     private static readonly Material[]?[] mergedSets = new Material[6][];
 
+    /// <summary>Sub-meshes of merged geometry: one per material of <see cref="MergedMaterials"/>.</summary>
+    public const int MergedSlotCount = 4;
+
     /// <summary>The sub-mesh of <see cref="MergedMaterials"/> a role's parts go to.</summary>
     public static int MergedSlot(KitRole role) => role switch
     {

@@ -84,7 +84,7 @@ public static class LayoutBuilder
         // colour, kept beside the mesh for tools that draw the level as its parts: the naive benchmark loop).
         private sealed class Cell
         {
-            public readonly MeshBuilder[] versions = Details.Select(NewBuilder).ToArray();
+            public readonly MeshBuilder[] versions = Details.Select(d => NewBuilder(d)).ToArray();
             public MeshBuilder fine => versions[0];
             public readonly List<Vector3> centres = new(), sizes = new();
             public readonly List<Color> colors = new();
@@ -93,17 +93,13 @@ public static class LayoutBuilder
         private readonly SortedDictionary<(int x, int z), Cell> cells = new();
         private readonly Cell shell = new();
 
-        private static MeshBuilder NewBuilder(float coarseFeature)
-        {
-            var m = new MeshBuilder { coarseFeature = coarseFeature };
-            while (m.subMeshCount < 4) m.BeginSubMesh();
-            return m;
-        }
+        // A builder with a sub-mesh per merged material (a kit piece of the builder's own: one per role).
+        private static MeshBuilder NewBuilder(float coarseFeature) => NewBuilder(coarseFeature, KitPalette.MergedSlotCount);
 
-        private static MeshBuilder NewKitBuilder(float coarseFeature)
+        private static MeshBuilder NewBuilder(float coarseFeature, int subMeshes)
         {
             var m = new MeshBuilder { coarseFeature = coarseFeature };
-            while (m.subMeshCount < KitPalette.RoleCount) m.BeginSubMesh();
+            while (m.subMeshCount < subMeshes) m.BeginSubMesh();
             return m;
         }
 
@@ -746,7 +742,7 @@ public static class LayoutBuilder
 
         private static Mesh TurretHead(float coarseFeature)
         {
-            var hb = NewKitBuilder(coarseFeature);
+            var hb = NewBuilder(coarseFeature, KitPalette.RoleCount);
             hb.subMesh = (int)KitRole.Panel;
             hb.AddBox(new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.5f, 1.1f), 0.06f);
             hb.subMesh = (int)KitRole.Metal;

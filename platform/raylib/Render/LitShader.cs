@@ -14,8 +14,8 @@ internal struct ShaderLight
 
 /// <summary>
 /// The compiled lit programs with their uniform locations and the raylib materials that carry them: the plain
-/// program in one variant per number of lights (compiled when first needed), or one that reads the number from a
-/// uniform, and the dissolving program. Scene uniforms and the light set are sent to a program when it is next used
+/// program in variants by number of lights, spot cones and texture (each compiled when first needed; a draw takes
+/// the one for its lights and surface), or one that reads the number from a uniform, and the dissolving program. Scene uniforms and the light set are sent to a program when it is next used
 /// after they change, and surface uniforms only when they differ from what the program holds.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable

@@ -273,11 +273,8 @@ internal sealed class SceneRenderer : IDisposable
     private int LevelOf(LODGroup g, Vector3 eye)
     {
         if (g.viewStamp == viewStamp) return g.viewLevel;
-        Bounds wb = g.worldBounds;
-        float side = MathF.Max(wb.size.X, MathF.Max(wb.size.Y, wb.size.Z));
-        float share = side / (2f * MathF.Max(ViewMath.DistanceTo(wb, eye), 0.01f) * viewTan);
         g.viewStamp = viewStamp;
-        g.viewLevel = g.LevelFor(share);
+        g.viewLevel = g.LevelSeenFrom(eye, viewTan);
         return g.viewLevel;
     }
 

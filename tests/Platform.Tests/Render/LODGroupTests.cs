@@ -29,6 +29,11 @@ public class LODGroupTests
         Assert.Equal(0, group.LevelFor(0.5f));
         Assert.Equal(1, group.LevelFor(0.2f));
         Assert.Equal(-1, group.LevelFor(0.01f));   // past the last level nothing draws
+        // Seen with a 60° field of view: the share is the 4 m side over the view's height at the nearest point.
+        float tan30 = MathF.Tan(MathF.PI / 6f);
+        Assert.Equal(0, group.LevelSeenFrom(new Vector3(1.5f, 0, -3.5f), tan30));    // 3 m off: 1.15
+        Assert.Equal(1, group.LevelSeenFrom(new Vector3(1.5f, 0, -10.5f), tan30));   // 10 m off: 0.35
+        Assert.Equal(-1, group.LevelSeenFrom(new Vector3(1.5f, 0, -100.5f), tan30)); // 100 m off: 0.03
 
         // New levels free the renderers they no longer hold.
         group.SetLODs([new LOD(0f, [far])]);
