@@ -12,7 +12,8 @@ namespace Bench.Missions;
 /// One mission in the window, fought by the autoplayer: the engine's frame (the whole game: AI, physics, the HUD,
 /// effects, the lit and fogged scene) against the naive bare Raylib loop drawing the same scene's renderers as boxes
 /// from the same camera, in alternating blocks of 30 frames so a busy machine slows both alike. The fight goes on
-/// only in the engine's frames; before each naive block the loop takes the scene as it is then. Reports medians,
+/// only in the engine's frames (the player's health raised so that it lasts them all); before each naive block the
+/// loop takes the scene as it is then. Reports medians,
 /// 99th percentiles, their ratio and the engine's managed bytes per frame. Run under a display (xvfb-run -a -s
 /// "-screen 0 1280x720x24"). Args: [ENV:MISSION] (default 1:10, the heaviest fight; 3:10 is the robotic boss's
 /// finale) [--frames N] [--shot FILE] [--engine-only: the engine's frames alone, for a profiler].
@@ -54,6 +55,9 @@ public sealed class MissionWindowBenchmark : IBenchmark
             MissionsBenchmark.PrepareGame();
             Prefs.SetInt("IntroShown", 1);
             Prefs.SetInt("isAutoFire", 0);
+            // The fight must last the whole measurement: the player's health (the remote value) is raised far past a
+            // mission's damage, or the later blocks would time the failed screen instead.
+            Prefs.SetString("TBLOOD", "100000");
             SceneManager.LoadScene(UserStatsHolder.Choose(Environments.Get(env)!, mission));
             for (int i = 0; i < 3; i++) host.RunFrame();
             Camera? camera = Camera.main;
@@ -184,7 +188,7 @@ public sealed class MissionWindowBenchmark : IBenchmark
             run.Report("engine / naive loop (at most 1.00)", engineMedian / naiveMedian, "x");
             run.Report("engine / naive loop on the same meshes (at most 1.00)", engineMedian / meshMedian, "x");
             run.Report("engine with nothing drawn (the game's own work): median frame", noCamera, "ms");
-            run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers drawn, {backend.CulledRenderers} outside the view)", backend.DrawCalls, "calls");
+            run.Report($"engine draw calls per frame ({backend.DrawnRenderers} renderers drawn, {backend.CulledRenderers} culled of which {backend.OccludedRenderers} behind {backend.DrawnOccluders} occluders)", backend.DrawCalls, "calls");
             run.Report("engine mesh triangles per frame", backend.DrawnTriangles, "triangles");
             run.Report($"engine managed bytes per frame ({gcs} gen-0 collections)", engineBytes / (double)frames, "B");
         }

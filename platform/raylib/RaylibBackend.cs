@@ -55,6 +55,10 @@ public sealed class RaylibBackend : IPlatformBackend
     public int DrawnRenderers => scene?.DrawnRenderers ?? 0;
     /// <summary>Renderers skipped as outside the view in the last frame.</summary>
     public int CulledRenderers => scene?.CulledRenderers ?? 0;
+    /// <summary>Renderers left out last frame because occluders hid them (counted in <see cref="CulledRenderers"/> too).</summary>
+    public int OccludedRenderers => scene?.OccludedRenderers ?? 0;
+    /// <summary>Occluders drawn into the views' occlusion pictures last frame.</summary>
+    public int DrawnOccluders => scene?.DrawnOccluders ?? 0;
     /// <summary>Draw calls for meshes and effects in the last frame, over all cameras.</summary>
     public int DrawCalls => scene?.DrawCalls ?? 0;
     /// <summary>Mesh triangles drawn in the last frame, over all cameras.</summary>

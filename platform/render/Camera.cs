@@ -37,6 +37,8 @@ public sealed partial class Camera : Behaviour, IRenderListed
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
     /// <summary>Layers drawn: a renderer shows when the bit of its object's layer is set (all layers by default).</summary>
     public int cullingMask { get; set; } = -1;
+    /// <summary>Leaves out renderers wholly behind the <see cref="Occluder"/>s this camera sees (on by default).</summary>
+    public bool useOcclusionCulling { get; set; } = true;
 
     /// <summary>Part of the window drawn into, normalised (x, y from the bottom-left, 0..1); clamped to the window.</summary>
     public Rect rect
@@ -102,6 +104,7 @@ public sealed partial class Camera : Behaviour, IRenderListed
         depth = c.depth;
         clearFlags = c.clearFlags;
         cullingMask = c.cullingMask;
+        useOcclusionCulling = c.useOcclusionCulling;
         viewport = c.viewport;
     }
 }

@@ -1,6 +1,6 @@
 namespace Platform;
 
-/// <summary>What the backend draws and plays: the live renderers, lights, cameras, particle systems, lines, trails, blob shadows, canvases and audio sources (decals live in <see cref="DecalPool"/>).</summary>
+/// <summary>What the backend draws and plays: the live renderers, lights, cameras, occluders, particle systems, lines, trails, blob shadows, canvases and audio sources (decals live in <see cref="DecalPool"/>).</summary>
 public static class RenderWorld
 {
     /// <summary>Live mesh renderers (enabled, on active objects).</summary>
@@ -9,6 +9,8 @@ public static class RenderWorld
     public static readonly RenderList<Light> lights = new(32);
     /// <summary>Live cameras.</summary>
     public static readonly RenderList<Camera> cameras = new(4);
+    /// <summary>Live occluders.</summary>
+    public static readonly RenderList<Occluder> occluders = new(256);
     /// <summary>Live particle systems.</summary>
     public static readonly RenderList<ParticleSystem> particleSystems = new(64);
     /// <summary>Live canvases.</summary>
@@ -27,6 +29,7 @@ public static class RenderWorld
         renderers.Clear();
         lights.Clear();
         cameras.Clear();
+        occluders.Clear();
         particleSystems.Clear();
         canvases.Clear();
         audioSources.Clear();

@@ -246,7 +246,7 @@ public static class LayoutBuilder
         private void Box(KitRole role, Vector3 centre, Vector3 size, float chamfer = 0f) =>
             Add(centre, size, role, b => b.AddBox(centre, size, chamfer));
 
-        private void Collider(string name, Transform parent, Vector3 centre, Vector3 size, float yaw = 0f, SurfaceType surface = SurfaceType.Metal)
+        private GameObject Collider(string name, Transform parent, Vector3 centre, Vector3 size, float yaw = 0f, SurfaceType surface = SurfaceType.Metal)
         {
             var go = new GameObject(name);
             go.transform.SetParent(parent, false);
@@ -255,6 +255,18 @@ public static class LayoutBuilder
             go.AddComponent<BoxCollider>().size = size;
             go.AddComponent<SurfaceIdentifier>().surface = surface;
             colliders++;
+            return go;
+        }
+
+        // How far an occluder keeps inside the solid it stands for: past the kit's chamfers, so its outline never
+        // reaches beyond what is drawn.
+        private const float OccluderInset = 0.03f;
+
+        // A solid box of the kit (a wall's core, centred on the object) that hides what lies behind it from the cameras.
+        private static void Occlude(GameObject go, Vector3 size)
+        {
+            Vector3 inner = size - new Vector3(2f * OccluderInset);
+            if (inner.X > 0f && inner.Y > 0f && inner.Z > 0f) go.AddComponent<Occluder>().size = inner;
         }
 
         private void Floor(Space s, Transform parent)
@@ -431,7 +443,10 @@ public static class LayoutBuilder
             // Between two clearings a fence, not a tree line that would stand in the next one.
             bool fence = tall && forest && layout.Contains(mid - Inward(side) * 1f, -0.01f);
             float height = fence ? 1.8f : tall ? (forest ? 4f : WallHeight * 2f) : WallHeight;
-            Collider("Wall", solids, mid + new Vector3(0f, height / 2f, 0f), ns ? new Vector3(len, height, WallThickness) : new Vector3(WallThickness, height, len));
+            Vector3 wallSize = ns ? new Vector3(len, height, WallThickness) : new Vector3(WallThickness, height, len);
+            GameObject wallGo = Collider("Wall", solids, mid + new Vector3(0f, height / 2f, 0f), wallSize);
+            // Only a wall of panels is solid to look through; fences and tree lines are not.
+            if (!fence && !(tall && forest)) Occlude(wallGo, wallSize);
             if (fence)
             {
                 Fence(side, line, a, b);
@@ -515,7 +530,14 @@ public static class LayoutBuilder
             Vector3 along = ns ? Vector3.UnitX : Vector3.UnitZ;
             // A yard's wall is two pieces high: close it above a door frame.
             if (op.gap != Gap.Open && s.kind == SpaceKind.Yard && !forest)
-                Box(KitRole.Panel, c + new Vector3(0f, WallHeight * 1.5f, 0f), ns ? new Vector3(4f, WallHeight, WallThickness) : new Vector3(WallThickness, WallHeight, 4f));
+            {
+                Vector3 size = ns ? new Vector3(4f, WallHeight, WallThickness) : new Vector3(WallThickness, WallHeight, 4f);
+                Box(KitRole.Panel, c + new Vector3(0f, WallHeight * 1.5f, 0f), size);
+                var header = new GameObject("Wall over door");
+                header.transform.SetParent(solids, false);
+                header.transform.position = c + new Vector3(0f, WallHeight * 1.5f, 0f);
+                Occlude(header, size);
+            }
             switch (op.gap)
             {
                 case Gap.Doorway:

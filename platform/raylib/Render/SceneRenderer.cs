@@ -82,6 +82,8 @@ internal sealed class SceneRenderer : IDisposable
     private static int viewStamps;
     private int viewStamp;
     private float viewTan = 1f;
+    private readonly OcclusionBuffer occlusion = new();
+    private bool occluding;
 
     public SceneRenderer()
     {
@@ -91,8 +93,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers drawn this frame, over all cameras (after culling).</summary>
     public int DrawnRenderers { get; private set; }
-    /// <summary>Renderers skipped by the view volumes this frame.</summary>
+    /// <summary>Renderers skipped by the view volumes this frame (those behind occluders included).</summary>
     public int CulledRenderers { get; private set; }
+    /// <summary>Renderers in a view volume but wholly behind occluders this frame.</summary>
+    public int OccludedRenderers { get; private set; }
+    /// <summary>Occluders drawn into the views' occlusion pictures this frame.</summary>
+    public int DrawnOccluders { get; private set; }
     /// <summary>Draw calls issued this frame for meshes and effects, over all cameras.</summary>
     public int DrawCalls { get; private set; }
     /// <summary>Mesh triangles sent to the GPU this frame, over all cameras (effects not counted).</summary>
@@ -116,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
     public void BeginFrame()
     {
         frame++;
-        DrawnRenderers = CulledRenderers = DrawCalls = DrawnShadows = DrawnParticles = DrawnDecals = DrawnSegments = 0;
+        DrawnRenderers = CulledRenderers = OccludedRenderers = DrawnOccluders = DrawCalls = DrawnShadows = DrawnParticles = DrawnDecals = DrawnSegments = 0;
         DrawnTriangles = 0;
         textures.Frame = frame;
         if (frame % 600 != 0) return;
@@ -154,6 +160,7 @@ internal sealed class SceneRenderer : IDisposable
         fogHides = FogHidesBeyond(camera);
         viewStamp = ++viewStamps;
         viewTan = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        occluding = camera.useOcclusionCulling && DrawOccluders(view * proj, eye, camera.nearClipPlane, width / (float)height, frustum, mask);
         Collect(frustum, eye, mask);
         DrawBatches();
         LitShader.EndDraws();
@@ -306,6 +313,26 @@ internal sealed class SceneRenderer : IDisposable
         return worst;
     }
 
+    // The occluders this view sees into its occlusion picture; false when there are none.
+    private bool DrawOccluders(in Matrix4x4 viewProjection, Vector3 eye, float near, float aspect, in Frustum frustum, int mask)
+    {
+        ReadOnlySpan<Occluder> list = RenderWorld.occluders.AsSpan();
+        if (list.Length == 0) return false;
+        occlusion.Begin(viewProjection, eye, near, aspect);
+        for (int i = 0; i < list.Length; i++)
+        {
+            Occluder o = list[i];
+            if ((mask & (1 << (o.gameObject.layer & 31))) == 0) continue;
+            Matrix4x4 world = o.transform.localToWorldMatrix;
+            Bounds wb = Bounds.Transformed(new Bounds(o.center, o.size), world);
+            // One beyond the fog's end hides only what the fog hides already.
+            if (!frustum.Intersects(wb) || ViewMath.DistanceTo(wb, eye) >= fogHides) continue;
+            occlusion.AddBox(world, o.center, o.size);
+        }
+        DrawnOccluders += occlusion.Occluders;
+        return occlusion.Occluders > 0;
+    }
+
     private void Collect(in Frustum frustum, Vector3 eye, int mask)
     {
         for (int i = 0; i < batchList.Count; i++) batchList[i].count = 0;
@@ -334,6 +361,8 @@ internal sealed class SceneRenderer : IDisposable
         float near = ViewMath.DistanceTo(wb, eye);
         // Wholly beyond the end of the fog, over a background of the fog's colour, nothing of it shows.
         if (near >= fogHides) { CulledRenderers++; return; }
+        // Wholly behind the walls in view.
+        if (occluding && occlusion.Hides(wb)) { CulledRenderers++; OccludedRenderers++; return; }
         float distance = Vector3.Distance(wb.center, eye);
         // Down the chain of stand-ins while the detail each leaves out would be too small to see (a few steps at most);
         // the fog's share at the nearest point takes that much of the detail's contrast away.

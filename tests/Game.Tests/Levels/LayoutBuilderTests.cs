@@ -92,6 +92,31 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
         Assert.True(airlock.point.Z is > 36.5f and < 37.2f, $"the airlock is hit at {airlock.point}");
     }
 
+    [Theory]
+    [InlineData(1, 4, 0)]   // pool facility 4: rooms and a corridor, every wall solid
+    [InlineData(3, 2, 5)]   // forest outpost 2: a clearing's tree lines (three sides, and its north side either side of the bunker)
+    public void Every_solid_wall_hides_what_is_behind_it_with_an_occluder_inside_it_and_tree_lines_do_not(int env, int number, int openWalls)
+    {
+        Load(env, number);
+        BoxCollider[] walls = EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.name == "Wall").ToArray();
+        Assert.NotEmpty(walls);
+        int without = 0;
+        foreach (BoxCollider wall in walls)
+        {
+            if (wall.GetComponent<Occluder>() is not Occluder o)
+            {
+                without++;
+                continue;
+            }
+            // Inside the wall's solid core on every side, so its outline never reaches past what is drawn.
+            Bounds solid = wall.bounds, hides = o.worldBounds;
+            Assert.True(hides.min.X > solid.min.X && hides.min.Y > solid.min.Y && hides.min.Z > solid.min.Z, $"{hides} inside {solid}");
+            Assert.True(hides.max.X < solid.max.X && hides.max.Y < solid.max.Y && hides.max.Z < solid.max.Z, $"{hides} inside {solid}");
+            Assert.True(hides.size.X > solid.size.X - 0.1f && hides.size.Y > solid.size.Y - 0.1f, $"{hides} fills {solid}");
+        }
+        Assert.Equal(openWalls, without);
+    }
+
     [Fact]
     public void The_static_geometry_is_merged_per_cell_with_a_coarse_stand_in_in_the_environments_shared_materials()
     {

@@ -181,6 +181,35 @@ public sealed partial class WindowTests
         Assert.True(Near(c, standIn ? Blue : Color.red), $"at {distance} m: {c.R},{c.G},{c.B}");
     }
 
+    [Fact]
+    public void A_renderer_wholly_behind_an_occluder_is_left_out_and_the_picture_stays_the_same()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();   // at z = -5, looking along +z
+        MeshRenderer wall = Box("Wall", new Vector3(0, 0, 5), new Vector3(6, 4, 0.5f), Color.red, unlit: false);
+        // The occluder in the wall's own (scaled) space, a little inside it.
+        wall.gameObject.AddComponent<Occluder>().size = new Vector3(0.95f);
+        Box("Hidden", new Vector3(0, 0, 12), new Vector3(1, 1, 1), Blue, unlit: false);
+        Box("Beside", new Vector3(6.5f, 0, 12), new Vector3(1, 1, 1), Color.green, unlit: false);
+        var lamp = new GameObject("Lamp");
+        lamp.transform.position = new Vector3(2, 2, 0);
+        lamp.AddComponent<Light>().range = 30f;
+
+        Screenshot culled = Shot(host, "occluded");
+        Assert.Equal((1, 2, 1), (window.Backend.OccludedRenderers, window.Backend.DrawnRenderers, window.Backend.DrawnOccluders));
+        Camera.main!.useOcclusionCulling = false;
+        Screenshot all = Shot(host, "not-occluded");
+        Assert.Equal((0, 3), (window.Backend.OccludedRenderers, window.Backend.DrawnRenderers));
+        int differing = 0;
+        for (int y = 0; y < all.Height; y++)
+            for (int x = 0; x < all.Width; x++)
+                if (!all[x, y].Equals(culled[x, y])) differing++;
+        Assert.Equal(0, differing);
+        Raylib_cs.Color middle = all[all.Width / 2, all.Height / 2];
+        Assert.True(middle.R > 60 && middle.R > 2 * middle.B, $"the lit wall shows in the middle: {middle.R},{middle.G},{middle.B}");
+    }
+
     public static TheoryData<string> EffectCases() => new() { "blob shadow", "decal", "line", "trail", "particles" };
 
     [Theory]

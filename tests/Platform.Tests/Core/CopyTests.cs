@@ -275,7 +275,7 @@ public partial class CopyTests
                 c[0].color = Color.blue;
                 Assert.Equal(Color.red, s[0].color);
             }),
-        ["camera and light"] = new([typeof(Camera), typeof(Light)],
+        ["camera, light and occluder"] = new([typeof(Camera), typeof(Light), typeof(Occluder)],
             p =>
             {
                 var go = At("eye", p);
@@ -285,6 +285,9 @@ public partial class CopyTests
                 cam.cullingMask = 1 << 8;
                 cam.rect = new Rect(0.5f, 0f, 0.5f, 1f);
                 cam.depth = 2f;
+                cam.useOcclusionCulling = false;
+                Occluder o = Add<Occluder>(go);
+                (o.center, o.size) = (new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 0.2f));
                 var l = Add<Light>(go);
                 l.type = LightType.Spot;
                 l.range = 25f;
@@ -298,7 +301,10 @@ public partial class CopyTests
                 var l = go.GetComponent<Light>()!;
                 Assert.Contains(cam, RenderWorld.cameras);
                 Assert.Contains(l, RenderWorld.lights);
-                Assert.Equal((75f, CameraClearFlags.Depth, 1 << 8, new Rect(0.5f, 0f, 0.5f, 1f), 2f), (cam.fieldOfView, cam.clearFlags, cam.cullingMask, cam.rect, cam.depth));
+                Occluder o = go.GetComponent<Occluder>()!;
+                Assert.Contains(o, RenderWorld.occluders);
+                Assert.Equal((new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 0.2f)), (o.center, o.size));
+                Assert.Equal((75f, CameraClearFlags.Depth, 1 << 8, new Rect(0.5f, 0f, 0.5f, 1f), 2f, false), (cam.fieldOfView, cam.clearFlags, cam.cullingMask, cam.rect, cam.depth, cam.useOcclusionCulling));
                 Assert.Equal((LightType.Spot, 25f, 40f, 20f), (l.type, l.range, l.spotAngle, l.innerSpotAngle));
             },
             (src, copy) =>
@@ -308,8 +314,10 @@ public partial class CopyTests
                 c.clearFlags = CameraClearFlags.SolidColor;
                 c.cullingMask = -1;
                 copy.GetComponent<Light>()!.range = 1f;
+                copy.GetComponent<Occluder>()!.size = Vector3.One;
                 Camera s = src.GetComponent<Camera>()!;
                 Assert.Equal((75f, CameraClearFlags.Depth, 1 << 8, 25f), (s.fieldOfView, s.clearFlags, s.cullingMask, src.GetComponent<Light>()!.range));
+                Assert.Equal(new Vector3(4f, 2f, 0.2f), src.GetComponent<Occluder>()!.size);
             }),
         ["blob shadow"] = new([typeof(BlobShadow)],
             p =>
