@@ -23,6 +23,8 @@ public sealed partial class MeshBuilder
     private bool colored;
     private Matrix4x4 matrix = Matrix4x4.Identity, normalMatrix = Matrix4x4.Identity;
     private bool mirrored;
+    // Triangles of a mesh being merged, in the order they go in (key, place in the mesh, sub-mesh, first index).
+    private readonly List<(float key, int seq, int sub, int index)> order = new(256);
 
     /// <summary>Vertices added so far.</summary>
     public int vertexCount => positions.Count;
@@ -163,18 +165,21 @@ public sealed partial class MeshBuilder
     /// Adds another mesh placed by <paramref name="placement"/> (then by the builder's transform); its sub-mesh k goes
     /// to the builder's sub-mesh <paramref name="into"/>[k] (made when missing) with its vertices tinted
     /// <paramref name="tints"/>[k] (times their own colours): parts of several plain materials baked into one sub-mesh.
+    /// With <paramref name="outermostFirst"/> its triangles go in by how far each lies out from the mesh's centre
+    /// along its own normal, farthest first, whatever sub-mesh they come from: a piece's trims, panels and plates then
+    /// draw before the body they sit on, which a software rasteriser would otherwise shade first and paint over.
     /// </summary>
-    public MeshBuilder Merge(Mesh other, Matrix4x4 placement, ReadOnlySpan<int> into, ReadOnlySpan<Color> tints)
+    public MeshBuilder Merge(Mesh other, Matrix4x4 placement, ReadOnlySpan<int> into, ReadOnlySpan<Color> tints, bool outermostFirst = false)
     {
         ArgumentNullException.ThrowIfNull(other);
         if (into.Length < other.subMeshCount || tints.Length < other.subMeshCount)
             throw new ArgumentException($"'{other.name}' has {other.subMeshCount} sub-meshes; each needs a target and a tint", nameof(into));
         foreach (int target in into)
             if (target < 0) throw new ArgumentOutOfRangeException(nameof(into), target, "Sub-mesh indices cannot be negative");
-        return MergeMapped(other, placement, into, tints);
+        return MergeMapped(other, placement, into, tints, outermostFirst);
     }
 
-    private MeshBuilder MergeMapped(Mesh other, Matrix4x4 placement, ReadOnlySpan<int> into, ReadOnlySpan<Color> tints)
+    private MeshBuilder MergeMapped(Mesh other, Matrix4x4 placement, ReadOnlySpan<int> into, ReadOnlySpan<Color> tints, bool outermostFirst = false)
     {
         ArgumentNullException.ThrowIfNull(other);
         bool mapped = into.Length > 0;
@@ -200,22 +205,37 @@ public sealed partial class MeshBuilder
             }
             int baseSub = current;
             int[] tri = other.triangles;
+            order.Clear();
+            Vector3 centre = other.bounds.center;
             for (int s = 0; s < other.subMeshCount; s++)
             {
                 int target = mapped ? into[s] : baseSub + s;
                 while (subMeshes.Count <= target) subMeshes.Add(new List<int>(96));
-                current = target;
                 SubMeshRange r = other.GetSubMesh(s);
                 for (int i = r.indexStart; i + 2 < r.indexStart + r.indexCount; i += 3)
                 {
-                    if (mapped)
-                        for (int k = 0; k < 3; k++)
-                        {
-                            int v = tri[i + k];
-                            colors[first + v] = tints[s] * (ownColors ? c[v] : Color.white);
-                        }
-                    Triangle(first + tri[i], first + tri[i + 1], first + tri[i + 2]);
+                    float key = 0f;
+                    if (outermostFirst)
+                    {
+                        int a = tri[i], b = tri[i + 1], d = tri[i + 2];
+                        Vector3 normal = (a < n.Length ? n[a] : Vector3.Zero) + (b < n.Length ? n[b] : Vector3.Zero) + (d < n.Length ? n[d] : Vector3.Zero);
+                        if (normal != Vector3.Zero) key = -Vector3.Dot(Vector3.Normalize(normal), (p[a] + p[b] + p[d]) / 3f - centre);
+                    }
+                    order.Add((key, order.Count, s, i));
                 }
+            }
+            // Farthest out first; ties (and every triangle without the option) keep the mesh's own order.
+            if (outermostFirst) order.Sort(static (x, y) => x.key != y.key ? x.key.CompareTo(y.key) : x.seq.CompareTo(y.seq));
+            foreach ((_, _, int s, int i) in order)
+            {
+                current = mapped ? into[s] : baseSub + s;
+                if (mapped)
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int v = tri[i + k];
+                        colors[first + v] = tints[s] * (ownColors ? c[v] : Color.white);
+                    }
+                Triangle(first + tri[i], first + tri[i + 1], first + tri[i + 2]);
             }
             current = baseSub;
         }

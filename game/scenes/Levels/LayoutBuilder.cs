@@ -240,7 +240,7 @@ public static class LayoutBuilder
         private void Kit(string piece, Vector3 at, float yaw, float scaleX = 1f)
         {
             Matrix4x4 m = Matrix4x4.CreateScale(scaleX, 1f, 1f) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(at);
-            Add(at, Vector3.Zero, KitRole.Panel, b => b.Merge(KitMesh(b, piece), m, slots, tints));
+            Add(at, Vector3.Zero, KitRole.Panel, b => b.Merge(KitMesh(b, piece), m, slots, tints, outermostFirst: true));
         }
 
         private void Box(KitRole role, Vector3 centre, Vector3 size, float chamfer = 0f) =>

@@ -168,6 +168,39 @@ public class MeshBuilderTests
         Assert.Throws<InvalidOperationException>(() => sphere.lowDetail = coarse);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mapped_merge_can_put_what_sits_on_a_body_before_the_body_whatever_sub_mesh_it_came_from(bool outermostFirst)
+    {
+        // A slab built first, a plate on its top in the next sub-mesh, and an empty third sub-mesh; all three mapped
+        // into one sub-mesh of the builder, the third into one of its own.
+        var pb = new MeshBuilder().AddBox(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        pb.BeginSubMesh();
+        pb.AddBox(new Vector3(0, 0.05f, 0), new Vector3(1, 0.1f, 1));
+        pb.BeginSubMesh();
+        Mesh piece = pb.ToMesh("slab and plate");
+        Color tint = new(0.5f, 0.5f, 0.5f);
+        Mesh m = new MeshBuilder().Merge(piece, Matrix4x4.CreateTranslation(0, 2, 0), [0, 0, 2], [Color.red, Color.green, tint], outermostFirst).ToMesh();
+
+        Assert.Equal(3, m.subMeshCount);
+        Assert.Equal(24, m.GetSubMesh(0).indexCount / 3);
+        // Where the plate's top and the slab's top (under it, facing the same way) go, by colour and height.
+        int plateTop = -1, slabTop = -1;
+        int[] tri = m.triangles;
+        for (int t = 0; t < tri.Length; t += 3)
+        {
+            Vector3 centre = (m.vertices[tri[t]] + m.vertices[tri[t + 1]] + m.vertices[tri[t + 2]]) / 3f;
+            if (m.normals[tri[t]].Y < 0.99f) continue;
+            if (MathF.Abs(centre.Y - 2.1f) < 1e-4f && plateTop < 0) plateTop = t;
+            if (MathF.Abs(centre.Y - 2f) < 1e-4f && m.colors[tri[t]] == Color.red && slabTop < 0) slabTop = t;
+        }
+        Assert.True(plateTop >= 0 && slabTop >= 0);
+        Assert.Equal(Color.green, m.colors[tri[plateTop]]);
+        Assert.Equal(outermostFirst, plateTop < slabTop);
+        AssertWatertight(m);
+    }
+
     [Fact]
     public void Merge_places_a_mesh_and_turns_its_normals_and_winding_with_it()
     {
