@@ -16,7 +16,8 @@ namespace Bench.Missions;
 /// loop takes the scene as it is then. Reports medians,
 /// 99th percentiles, their ratio and the engine's managed bytes per frame. Run under a display (xvfb-run -a -s
 /// "-screen 0 1280x720x24"). Args: [ENV:MISSION] (default 1:10, the heaviest fight; 3:10 is the robotic boss's
-/// finale) [--frames N] [--shot FILE] [--engine-only: the engine's frames alone, for a profiler].
+/// finale) [--frames N] [--shot FILE] [--engine-only: the engine's frames alone, for a profiler] [--still: the fight
+/// frozen where it was found, the same scene in every frame, for comparing two builds].
 /// </summary>
 public sealed class MissionWindowBenchmark : IBenchmark
 {
@@ -33,16 +34,17 @@ public sealed class MissionWindowBenchmark : IBenchmark
         }
         int env = 1, mission = 10, frames = 600;
         string? shot = null;
-        bool engineOnly = false;
+        bool engineOnly = false, still = false;
         string[] args = run.Args;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) frames = n;
             else if (args[i] == "--shot" && i + 1 < args.Length) shot = args[++i];
             else if (args[i] == "--engine-only") engineOnly = true;
+            else if (args[i] == "--still") still = true;
             else if (args[i].Split(':') is [var e, var m] && int.TryParse(e, out int ev) && int.TryParse(m, out int mv) && ev is >= 1 and <= 3 && mv is >= 1 and <= 10)
                 (env, mission) = (ev, mv);
-            else Console.WriteLine($"missionwindow: argument '{args[i]}' ignored (give ENV:MISSION, --frames N, --shot FILE)");
+            else Console.WriteLine($"missionwindow: argument '{args[i]}' ignored (give ENV:MISSION, --frames N, --shot FILE, --engine-only, --still)");
         }
 
         string data = Path.Combine(Path.GetTempPath(), "ss-missionwindow-" + Guid.NewGuid().ToString("N"));
@@ -69,6 +71,8 @@ public sealed class MissionWindowBenchmark : IBenchmark
             var toFight = Stopwatch.StartNew();
             while (!player.isFighting && !player.isFinished && toFight.Elapsed.TotalSeconds < 60) host.RunFrame();
             Console.WriteLine($"  fight found after {toFight.Elapsed.TotalSeconds:F1} s wall ({(player.isFighting ? "an enemy in sight" : "no enemy in sight yet")})");
+            // For comparing two builds: the fight stands still where it was found, so every frame draws the same scene.
+            if (still) Time.timeScale = 0f;
 
             if (engineOnly)
             {
