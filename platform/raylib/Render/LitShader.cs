@@ -210,7 +210,9 @@ internal sealed unsafe class LitShader : IDisposable
         bool spots = false;
         for (int i = 0; i < n; i++)
         {
-            posRange[i] = lights[i].positionRange;
+            // The program reads the reach's reciprocal.
+            Vector4 pr = lights[i].positionRange;
+            posRange[i] = new Vector4(pr.X, pr.Y, pr.Z, 1f / MathF.Max(pr.W, 1e-4f));
             colorEdge[i] = lights[i].colorEdge;
             spot[i] = lights[i].spot;
             spots |= lights[i].spot.W > -1.5f;   // -2 marks a light that shines all round

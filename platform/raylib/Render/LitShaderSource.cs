@@ -61,7 +61,7 @@ internal static class LitShaderSource
         uniform vec3 dirLightDir;
         uniform vec3 dirLightColor;
         uniform int pointCount;
-        uniform vec4 pointPosRange[8];
+        uniform vec4 pointPosRange[8];   // position, and 1 / reach
         uniform vec4 pointColor[8];   // rgb, and 1 / (cos inner - cos outer) of a spot
         uniform vec4 pointSpot[8];    // direction the spot shines, and cos of its outer half-angle (-2: all round)
         uniform vec3 emission;
@@ -106,11 +106,12 @@ internal static class LitShaderSource
                 vec3 light = ambientColor + dirLightColor * max(dot(n, -dirLightDir), 0.0);
                 for (int i = 0; i < LIGHTS; i++)
                 {
+                    // 1 / distance once, for the direction and the fall-off alike (no division per light).
                     vec3 d = pointPosRange[i].xyz - fragPos;
-                    float dist = length(d);
-                    if (dist >= pointPosRange[i].w) continue;
-                    vec3 l = d / max(dist, 0.0001);
-                    float att = 1.0 - dist / pointPosRange[i].w;
+                    float inv = inversesqrt(max(dot(d, d), 1e-8));
+                    float att = 1.0 - dot(d, d) * inv * pointPosRange[i].w;
+                    if (att <= 0.0) continue;
+                    vec3 l = d * inv;
                     float k = att * att;
         #ifdef SPOTS
                     float s = clamp((dot(-l, pointSpot[i].xyz) - pointSpot[i].w) * pointColor[i].w, 0.0, 1.0);

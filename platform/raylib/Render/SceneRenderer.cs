@@ -55,8 +55,20 @@ internal sealed class SceneRenderer : IDisposable
 
     // Sorting through an IComparer makes a delegate per call; these are made once.
     private static readonly Comparison<SingleDraw> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    // By queue; then near bands first, and within a band the draws of one program and light set together, so the
+    // driver switches programs and light uniforms less often while hidden fragments are still mostly rejected early.
+    private const float DrawBand = 6f;
     private static readonly Comparison<Batch> nearestFirst = static (a, b) =>
-        a.key.queue != b.key.queue ? a.key.queue.CompareTo(b.key.queue) : a.nearest.CompareTo(b.nearest);
+    {
+        if (a.key.queue != b.key.queue) return a.key.queue.CompareTo(b.key.queue);
+        int band = ((int)(a.nearest / DrawBand)).CompareTo((int)(b.nearest / DrawBand));
+        if (band != 0) return band;
+        int program = System.Numerics.BitOperations.PopCount(a.key.lights).CompareTo(System.Numerics.BitOperations.PopCount(b.key.lights));
+        if (program != 0) return program;
+        if (a.key.lights != b.key.lights) return a.key.lights.CompareTo(b.key.lights);
+        if (a.key.texture != b.key.texture) return a.key.texture.CompareTo(b.key.texture);
+        return a.nearest.CompareTo(b.nearest);
+    };
 
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
@@ -410,7 +422,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawBatches()
     {
-        // By queue, then groups near the eye first, and within each group nearest first, so hidden fragments are rejected early.
+        // In the order of nearestFirst (near bands first, one program and light set together within a band), and within
+        // each group nearest first, so hidden fragments are still mostly rejected early.
         drawOrder.Clear();
         for (int i = 0; i < batchList.Count; i++) if (batchList[i].count > 0) drawOrder.Add(batchList[i]);
         drawOrder.Sort(nearestFirst);
