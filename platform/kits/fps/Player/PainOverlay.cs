@@ -56,7 +56,14 @@ public sealed class PainOverlay : Behaviour
         Canvas canvas = Canvas.Create("painHud", sortingOrder, parent);
         var overlay = canvas.gameObject.AddComponent<PainOverlay>();
         overlay.vignette = FullScreen(canvas.transform, "Pain vignette", FpsTextures.Vignette);
-        for (int i = 0; i < 4; i++) overlay.edges[i] = FullScreen(canvas.transform, "Pain edge " + i, FpsTextures.EdgeGlow(i));
+        for (int i = 0; i < 4; i++)
+        {
+            // Each glow over the band along its edge only: blending the clear rest of the screen costs a software
+            // rasteriser as much as the glow itself.
+            Image edge = FullScreen(canvas.transform, "Pain edge " + i, FpsTextures.EdgeGlow(i));
+            (edge.rectTransform.anchorMin, edge.rectTransform.anchorMax) = FpsTextures.EdgeGlowArea(i);
+            overlay.edges[i] = edge;
+        }
         return overlay;
     }
 

@@ -40,20 +40,48 @@ public static class FpsTextures
     });
 
     /// <summary>A glow along one edge of the screen fading inwards (the hit-direction cue): 0 left, 1 right,
-    /// 2 top, 3 bottom.</summary>
+    /// 2 top, 3 bottom. The glow dies out before the middle, so the picture covers only the band it lights,
+    /// <see cref="EdgeBand"/> of the screen; it is drawn over that band (<see cref="EdgeGlowArea"/>), not the
+    /// whole screen.</summary>
     public static Texture2D EdgeGlow(int side)
     {
         int s = Math.Clamp(side, 0, 3);
-        return edges[s] ??= Make("fps edge glow " + s, 64, 64, (x, y) =>
+        (float x0, float x1, float y0, float y1) = EdgeFractions(s);
+        return edges[s] ??= Make("fps edge glow " + s, s < 2 ? 32 : 64, s < 2 ? 64 : 32, (u, v) =>
         {
-            // Measured from the glowing edge inwards, and along it from its middle.
-            float inward = s switch { 0 => x + 1f, 1 => 1f - x, 2 => 1f - y, _ => y + 1f };
+            // The texel's place on the whole screen (-1..1 across, rows from the top), then measured from the
+            // glowing edge inwards, and along it from its middle.
+            float x = (x0 + (u + 1f) * 0.5f * (x1 - x0)) * 2f - 1f, y = (y0 + (v + 1f) * 0.5f * (y1 - y0)) * 2f - 1f;
+            float inward = s switch { 0 => x + 1f, 1 => 1f - x, 2 => y + 1f, _ => 1f - y };
             float along = s < 2 ? y : x;
-            float across = Mathf.Clamp01(1f - inward / 0.9f);
+            float across = Mathf.Clamp01(1f - inward / (EdgeBand * 2f));
             float fade = Mathf.Clamp01(1f - MathF.Abs(along));
             return new Color(1f, 1f, 1f, across * across * MathF.Sqrt(fade));
         });
     }
+
+    /// <summary>How far the edge glow reaches in from its edge, as a share of the screen's width or height.</summary>
+    public const float EdgeBand = 0.45f;
+
+    /// <summary>
+    /// Where an edge glow's picture goes on the screen, as the anchors of a full-screen parent (fractions, y up):
+    /// the band along its edge.
+    /// </summary>
+    public static (System.Numerics.Vector2 min, System.Numerics.Vector2 max) EdgeGlowArea(int side)
+    {
+        (float x0, float x1, float y0, float y1) = EdgeFractions(Math.Clamp(side, 0, 3));
+        // Picture rows run from the top; anchors from the bottom.
+        return (new System.Numerics.Vector2(x0, 1f - y1), new System.Numerics.Vector2(x1, 1f - y0));
+    }
+
+    // The band of an edge glow in fractions of the screen: across from the left, down from the top.
+    private static (float x0, float x1, float y0, float y1) EdgeFractions(int s) => s switch
+    {
+        0 => (0f, EdgeBand, 0f, 1f),
+        1 => (1f - EdgeBand, 1f, 0f, 1f),
+        2 => (0f, 1f, 0f, EdgeBand),
+        _ => (0f, 1f, 1f - EdgeBand, 1f),
+    };
 
     private static Texture2D Make(string name, int w, int h, Func<float, float, Color> shade)
     {
