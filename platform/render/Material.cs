@@ -45,6 +45,13 @@ public sealed class Material
     public int renderQueue { get; set; } = GeometryQueue;
     /// <summary>The queue of ordinary opaque geometry.</summary>
     public const int GeometryQueue = 2000;
+
+    /// <summary>
+    /// Float property: above 0, the lit surface reads each vertex's alpha as how little it glows: a vertex of alpha 0
+    /// adds this many times its own colour to the light it receives (1 adds none), and the surface stays opaque.
+    /// Merged geometry puts its glowing strips in with the plain parts this way, one draw for both.
+    /// </summary>
+    public const string VertexGlow = "_VertexGlow";
     /// <summary>Increments on every change (for caches).</summary>
     public int version { get; private set; }
 

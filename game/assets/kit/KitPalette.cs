@@ -101,7 +101,7 @@ public static class KitPalette
             var role = (KitRole)r;
             Color c = ColorOf(env, role);
             var m = new Material { name = $"{env} {role}", color = c };
-            if (role == KitRole.Glow) { m.color = c * 0.5f; m.emissionColor = c * 1.1f; }
+            if (role == KitRole.Glow) { m.color = c * GlowColor; m.emissionColor = c * GlowEmission; }
             if (role == KitRole.Glass) m.emissionColor = c * 0.35f;
             if (role == KitRole.Stripe) { m.color = Color.white; m.mainTexture = StripeTexture(c, StripeBackOf(env), env.ToString()); }
             mats[r] = m;
@@ -110,10 +110,15 @@ public static class KitPalette
         return mats;
     }
 
+    // A glowing part's colour and emission, as shares of its role's colour.
+    private const float GlowColor = 0.5f, GlowEmission = 1.1f;
+
     /// <summary>
-    /// The few materials merged level geometry is drawn in: the plain roles (panel, frame, floor, metal) baked into one
-    /// sub-mesh of vertex colours over a white material, then the stripes, the glow and the glass, which need their
-    /// own texture or emission. <see cref="MergedSlot"/> and <see cref="MergedTint"/> place a role in it.
+    /// The few materials merged level geometry is drawn in: the plain roles (panel, frame, floor, metal) and the glow
+    /// baked into one sub-mesh of vertex colours over a white material (a glowing vertex has alpha 0, which the
+    /// material's <see cref="Material.VertexGlow"/> turns into its emission), then the stripes and the glass, which
+    /// need their own texture or transparency; the glow's own material keeps its slot for what is drawn apart.
+    /// <see cref="MergedSlot"/> and <see cref="MergedTint"/> place a role in it.
     /// </summary>
     /// <param name="env">The environment.</param>
     /// <param name="late">The set in a later queue, for large surfaces that the rest mostly hides (drawn after it).</param>
@@ -122,7 +127,10 @@ public static class KitPalette
         int i = (int)env * 2 + (late ? 1 : 0);
         if (mergedSets[i] is Material[] cached) return cached;
         Material[] mats = Materials(env);
-        var set = new Material[] { new Material { name = $"{env} solid", color = Color.white }, mats[(int)KitRole.Stripe], mats[(int)KitRole.Glow], mats[(int)KitRole.Glass] };
+        var solid = new Material { name = $"{env} solid", color = Color.white };
+        // Glow = colour · (light + emission / colour): the same as the glow's own material, in the solid draw.
+        solid.SetFloat(Material.VertexGlow, GlowEmission / GlowColor);
+        var set = new Material[] { solid, mats[(int)KitRole.Stripe], mats[(int)KitRole.Glow], mats[(int)KitRole.Glass] };
         if (late)
             for (int k = 0; k < set.Length; k++)
                 set[k] = new Material(set[k]) { name = set[k].name + " (late)", renderQueue = Material.GeometryQueue + 1 };
@@ -139,13 +147,17 @@ public static class KitPalette
     public static int MergedSlot(KitRole role) => role switch
     {
         KitRole.Stripe => 1,
-        KitRole.Glow => 2,
         KitRole.Glass => 3,
         _ => 0,
     };
 
-    /// <summary>The vertex colour of a role's parts in merged geometry (white where the material gives the colour).</summary>
-    public static Color MergedTint(KitEnvironment env, KitRole role) => MergedSlot(role) == 0 ? Materials(env)[(int)role].color : Color.white;
+    /// <summary>
+    /// The vertex colour of a role's parts in merged geometry (white where the material gives the colour; the glow's
+    /// colour at alpha 0, which marks it glowing).
+    /// </summary>
+    public static Color MergedTint(KitEnvironment env, KitRole role) =>
+        role == KitRole.Glow ? Materials(env)[(int)role].color.WithAlpha(0f)
+        : MergedSlot(role) == 0 ? Materials(env)[(int)role].color : Color.white;
 
     /// <summary>Diagonal warning stripes: four pairs of bands per metre (texture coordinates run in metres).</summary>
     public static Texture2D StripeTexture(Color front, Color back, string name)

@@ -24,7 +24,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         public Shader shader;
         public RlMaterial material;
-        public int viewPos, ambient, dirDir, dirColor, pointCount, pointPosRange, pointColor, pointSpot, emission, unlit, fogColor, fogRange, dissolve, dissolveSpan, dissolveEdge;
+        public int viewPos, ambient, dirDir, dirColor, pointCount, pointPosRange, pointColor, pointSpot, emission, unlit, vertexGlow, fogColor, fogRange, dissolve, dissolveSpan, dissolveEdge;
         public bool ready;
         public int sceneSerial = -1;
         public int viewSerial = -1;
@@ -32,6 +32,7 @@ internal sealed unsafe class LitShader : IDisposable
         public int instanceLoc = -1, mvpLoc = -1;
         public Vector3 lastGlow = new(float.NaN);
         public float lastUnlit = float.NaN;
+        public float lastVertexGlow = float.NaN;
 
         public Program(string vertex, string fragment, bool instanced)
         {
@@ -50,6 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
             pointSpot = Loc("pointSpot");
             emission = Loc("emission");
             unlit = Loc("unlit");
+            vertexGlow = Loc("vertexGlow");
             fogColor = Loc("fogColor");
             fogRange = Loc("fogRange");
             dissolve = Loc("dissolve");
@@ -76,6 +78,7 @@ internal sealed unsafe class LitShader : IDisposable
     private bool sceneSpots;
     private Vector3 surfaceGlow;
     private bool surfaceUnlit;
+    private float surfaceVertexGlow;
     private ulong lightKey = ulong.MaxValue;
     private bool sceneFogOn;
     private float sceneFogStart, sceneFogEnd;
@@ -118,7 +121,7 @@ internal sealed unsafe class LitShader : IDisposable
         Program p = Variant(sceneLights, sceneSpots, texture.Id != untexturedId || untexturedId == 0);
         if (!p.ready) p = Variant(sceneLights, spots: true, textured: true);
         if (!p.ready) return plain;
-        SetSurface(p, surfaceGlow, surfaceUnlit);
+        SetSurface(p, surfaceGlow, surfaceUnlit, surfaceVertexGlow);
         return p;
     }
 
@@ -248,22 +251,26 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>Surface uniforms for the plain draws that follow (sent to a program only when they change for it).</summary>
-    public void SetSurface(Vector3 glow, bool isUnlit) => (surfaceGlow, surfaceUnlit) = (glow, isUnlit);
+    /// <summary>
+    /// Surface uniforms for the plain draws that follow (sent to a program only when they change for it);
+    /// <paramref name="vertexGlow"/> above 0 makes a vertex's alpha mark glow (see <see cref="Platform.Material.VertexGlow"/>).
+    /// </summary>
+    public void SetSurface(Vector3 glow, bool isUnlit, float vertexGlow = 0f) => (surfaceGlow, surfaceUnlit, surfaceVertexGlow) = (glow, isUnlit, vertexGlow);
 
     /// <summary>Surface and dissolve uniforms of the dissolving program; <paramref name="eaten"/> is the share gone from the bottom, 0..1.</summary>
     public void SetDissolve(Vector3 glow, bool isUnlit, float eaten, float minY, float maxY, Vector3 edgeGlow)
     {
         Program p = dissolving;
-        SetSurface(p, glow, isUnlit);
+        SetSurface(p, glow, isUnlit, 0f);
         Raylib_cs.Raylib.SetShaderValue(p.shader, p.dissolve, eaten, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValue(p.shader, p.dissolveSpan, new Vector2(minY, maxY), ShaderUniformDataType.Vec2);
         Set3(p.shader, p.dissolveEdge, edgeGlow);
     }
 
-    private static void SetSurface(Program p, Vector3 glow, bool isUnlit)
+    private static void SetSurface(Program p, Vector3 glow, bool isUnlit, float vertexGlow)
     {
         float u = isUnlit ? 1f : 0f;
+        if (vertexGlow != p.lastVertexGlow) { Raylib_cs.Raylib.SetShaderValue(p.shader, p.vertexGlow, vertexGlow, ShaderUniformDataType.Float); p.lastVertexGlow = vertexGlow; }
         if (glow != p.lastGlow) { Set3(p.shader, p.emission, glow); p.lastGlow = glow; }
         if (u != p.lastUnlit) { Raylib_cs.Raylib.SetShaderValue(p.shader, p.unlit, u, ShaderUniformDataType.Float); p.lastUnlit = u; }
     }

@@ -66,6 +66,7 @@ internal static class LitShaderSource
         uniform vec4 pointSpot[8];    // direction the spot shines, and cos of its outer half-angle (-2: all round)
         uniform vec3 emission;
         uniform float unlit;
+        uniform float vertexGlow;     // > 0: a vertex's alpha says how little it glows (0: glows this much times its colour)
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         #ifdef DISSOLVE
@@ -100,6 +101,8 @@ internal static class LitShaderSource
             if (edge < 0.04) glow += dissolveEdge;
         #endif
             vec3 lit = base.rgb;
+            // Merged geometry marks its glowing parts by vertex alpha, so that they draw with the rest in one go.
+            float selfLit = vertexGlow * (1.0 - fragColor.a);
             if (unlit < 0.5)
             {
                 vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
@@ -119,7 +122,7 @@ internal static class LitShaderSource
         #endif
                     light += pointColor[i].rgb * k * max(dot(n, l), 0.0);
                 }
-                lit = base.rgb * light;
+                lit = base.rgb * (light + selfLit);
             }
             lit += glow;
             if (fogColor.a > 0.5)
@@ -127,7 +130,7 @@ internal static class LitShaderSource
                 float f = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 lit = mix(lit, fogColor.rgb, f);
             }
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(lit, vertexGlow > 0.0 ? 1.0 : base.a);
         }
         """;
 }

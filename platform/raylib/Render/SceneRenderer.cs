@@ -15,7 +15,7 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly record struct BatchKey(int part, uint texture, Color emission, bool unlit, ulong lights, int queue);
+    private readonly record struct BatchKey(int part, uint texture, Color emission, bool unlit, ulong lights, int queue, float vertexGlow);
 
     private sealed class Batch
     {
@@ -403,7 +403,7 @@ internal sealed class SceneRenderer : IDisposable
             bool unlit = mat.unlit || family == "Unlit";
             // Instances are grouped by the lights that reach them too, so each draw gets exactly its own.
             if (!unlit && lights == ulong.MaxValue) lights = LightsFor(wb);
-            var key = new BatchKey(gpu.ids[s], tex.Id, mat.emissionColor, unlit, unlit ? 0UL : lights, mat.renderQueue);
+            var key = new BatchKey(gpu.ids[s], tex.Id, mat.emissionColor, unlit, unlit ? 0UL : lights, mat.renderQueue, VertexGlowOf(mat));
             if (!batches.TryGetValue(key, out Batch? batch))
             {
                 batch = new Batch { key = key };
@@ -415,6 +415,8 @@ internal sealed class SceneRenderer : IDisposable
             batch.Add(packed, distance);
         }
     }
+
+    internal static float VertexGlowOf(Material mat) => mat.HasProperty(Material.VertexGlow) ? MathF.Max(0f, mat.GetFloat(Material.VertexGlow)) : 0f;
 
     /// <summary>Share of a "Dissolve" surface eaten from the bottom: 0 at "_Progress" 1 (solid, also when unset), 1 at 0.</summary>
     internal static float Eaten(Material mat) =>
@@ -433,7 +435,7 @@ internal sealed class SceneRenderer : IDisposable
             b.SortNearFirst();
             Color e = b.key.emission;
             if (!b.key.unlit) UseLights(b.key.lights);
-            lit.SetSurface(new Vector3(e.r, e.g, e.b), b.key.unlit);
+            lit.SetSurface(new Vector3(e.r, e.g, e.b), b.key.unlit, b.key.vertexGlow);
             if (b.count == 1) lit.DrawOne(b.mesh, b.texture, b.instances[0], dissolve: false);
             else Raylib_cs.Raylib.DrawMeshInstanced(b.mesh, lit.With(b.texture), b.instances, b.count);
             DrawCalls++;
@@ -483,7 +485,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            lit.SetSurface(new Vector3(e.r, e.g, e.b), unlit);
+            lit.SetSurface(new Vector3(e.r, e.g, e.b), unlit, VertexGlowOf(mat));
             lit.DrawOne(s.mesh, tex, s.packed, dissolve: false);
         }
         DrawCalls++;

@@ -126,6 +126,15 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
         // The plain roles baked into vertex colours of one sub-mesh, beside the stripes, glow and glass.
         Material[] merged = KitPalette.MergedMaterials(KitEnvironment.TurretYards);
         Assert.Equal(4, merged.Length);
+        // The glow goes in with the plain parts, marked by vertex alpha: its colour times (light + the material's
+        // vertex glow) is the glow material's colour times light plus its emission.
+        Material glow = KitPalette.Materials(KitEnvironment.TurretYards)[(int)KitRole.Glow];
+        Assert.Equal(0, KitPalette.MergedSlot(KitRole.Glow));
+        Assert.Equal(0f, KitPalette.MergedTint(KitEnvironment.TurretYards, KitRole.Glow).a);
+        Color emitted = glow.color * merged[0].GetFloat(Material.VertexGlow);
+        Assert.Equal(glow.emissionColor.r, emitted.r, 5);
+        Assert.Equal(glow.emissionColor.g, emitted.g, 5);
+        Assert.Equal(glow.emissionColor.b, emitted.b, 5);
         // The shell (slabs under everything) in the same materials queued after the rest.
         Material[] late = KitPalette.MergedMaterials(KitEnvironment.TurretYards, late: true);
         Assert.All(late, m => Assert.True(m.renderQueue > Material.GeometryQueue));

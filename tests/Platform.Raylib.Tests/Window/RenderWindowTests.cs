@@ -210,6 +210,36 @@ public sealed partial class WindowTests
         Assert.True(middle.R > 60 && middle.R > 2 * middle.B, $"the lit wall shows in the middle: {middle.R},{middle.G},{middle.B}");
     }
 
+    [Fact]
+    public void Vertices_marked_by_alpha_glow_as_an_emissive_material_would_in_the_same_draw()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        RenderSettings.ambientLight = new Color(0.1f, 0.1f, 0.1f);
+        var glow = new Color(0.5f, 0.2f, 0.1f);
+        // One mesh: a glowing box on the left (alpha 0), a plain one on the right, in a material that reads the mark.
+        var b = new MeshBuilder();
+        b.SetColor(glow.WithAlpha(0f)).AddBox(new Vector3(-1.5f, 0, 0), new Vector3(2, 2, 0.2f));
+        b.SetColor(glow).AddBox(new Vector3(1.5f, 0, 0), new Vector3(2, 2, 0.2f));
+        var merged = new GameObject("Merged").AddComponent<MeshRenderer>();
+        merged.mesh = b.ToMesh("glow and plain");
+        var solid = new Material { color = Color.white };
+        solid.SetFloat(Material.VertexGlow, 2f);
+        merged.sharedMaterials = [solid];
+        // The same glow as a material of its own, below: colour times (light + 2).
+        MeshRenderer apart = Box("Apart", new Vector3(-1.5f, -2.5f, 0), new Vector3(2, 2, 0.2f), glow, unlit: false);
+        apart.material.emissionColor = glow * 2f;
+        Screenshot shot = Shot(host, "vertex-glow");
+        int cy = shot.Height / 2, dy = (int)(shot.Height * 0.28f);
+        Raylib_cs.Color glowing = shot[shot.Width / 2 - shot.Width / 9, cy], plain = shot[shot.Width / 2 + shot.Width / 9, cy];
+        Raylib_cs.Color reference = shot[shot.Width / 2 - shot.Width / 9, cy + dy];
+        output.WriteLine($"glowing {glowing.R},{glowing.G},{glowing.B}; plain {plain.R},{plain.G},{plain.B}; apart {reference.R},{reference.G},{reference.B}");
+        Assert.True(Math.Abs(glowing.R - reference.R) <= 3 && Math.Abs(glowing.G - reference.G) <= 3 && Math.Abs(glowing.B - reference.B) <= 3, "the marked part glows as the emissive material does");
+        Assert.True(glowing.R > 200 && plain.R < 40, "only the marked part glows");
+        Assert.Equal(2, window.Backend.DrawCalls);   // glowing and plain parts in one draw, the material apart in another
+    }
+
     public static TheoryData<string> EffectCases() => new() { "blob shadow", "decal", "line", "trail", "particles" };
 
     [Theory]
