@@ -30,9 +30,6 @@ public sealed class OcclusionBuffer
     /// <summary>Occluders drawn since <see cref="Begin"/>.</summary>
     public int Occluders { get; private set; }
 
-    /// <summary>Texels across and down at the finest level.</summary>
-    public (int width, int height) Size => (width, height);
-
     /// <summary>
     /// Starts a view: its view-projection (row-vector convention, OpenGL clip space, w the eye depth), the eye, the
     /// near plane's distance and the view's width over its height.

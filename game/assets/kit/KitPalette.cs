@@ -117,7 +117,7 @@ public static class KitPalette
     /// The few materials merged level geometry is drawn in: the plain roles (panel, frame, floor, metal) and the glow
     /// baked into one sub-mesh of vertex colours over a white material (a glowing vertex has alpha 0, which the
     /// material's <see cref="Material.VertexGlow"/> turns into its emission), then the stripes and the glass, which
-    /// need their own texture or transparency; the glow's own material keeps its slot for what is drawn apart.
+    /// need their own texture or transparency. The glow's own material stays in its slot, which no role fills.
     /// <see cref="MergedSlot"/> and <see cref="MergedTint"/> place a role in it.
     /// </summary>
     /// <param name="env">The environment.</param>

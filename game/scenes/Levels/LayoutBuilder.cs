@@ -246,12 +246,19 @@ public static class LayoutBuilder
         private void Box(KitRole role, Vector3 centre, Vector3 size, float chamfer = 0f) =>
             Add(centre, size, role, b => b.AddBox(centre, size, chamfer));
 
-        private GameObject Collider(string name, Transform parent, Vector3 centre, Vector3 size, float yaw = 0f, SurfaceType surface = SurfaceType.Metal)
+        // An empty object under a parent, centred and turned in the world.
+        private static GameObject Placed(string name, Transform parent, Vector3 centre, float yaw = 0f)
         {
             var go = new GameObject(name);
             go.transform.SetParent(parent, false);
             go.transform.position = centre;
             if (yaw != 0f) go.transform.rotation = Rotation.Euler(0f, yaw, 0f);
+            return go;
+        }
+
+        private GameObject Collider(string name, Transform parent, Vector3 centre, Vector3 size, float yaw = 0f, SurfaceType surface = SurfaceType.Metal)
+        {
+            GameObject go = Placed(name, parent, centre, yaw);
             go.AddComponent<BoxCollider>().size = size;
             go.AddComponent<SurfaceIdentifier>().surface = surface;
             colliders++;
@@ -532,11 +539,9 @@ public static class LayoutBuilder
             if (op.gap != Gap.Open && s.kind == SpaceKind.Yard && !forest)
             {
                 Vector3 size = ns ? new Vector3(4f, WallHeight, WallThickness) : new Vector3(WallThickness, WallHeight, 4f);
-                Box(KitRole.Panel, c + new Vector3(0f, WallHeight * 1.5f, 0f), size);
-                var header = new GameObject("Wall over door");
-                header.transform.SetParent(solids, false);
-                header.transform.position = c + new Vector3(0f, WallHeight * 1.5f, 0f);
-                Occlude(header, size);
+                Vector3 at = c + new Vector3(0f, WallHeight * 1.5f, 0f);
+                Box(KitRole.Panel, at, size);
+                Occlude(Placed("Wall over door", solids, at), size);
             }
             switch (op.gap)
             {
