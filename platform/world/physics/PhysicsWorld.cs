@@ -94,6 +94,9 @@ internal static partial class PhysicsWorld
         c.proxy = tree.Create(c.shape.aabbMin, c.shape.aabbMax, WatchedMargin, c.slot);
         // New colliders are often placed right after creation: watch them until they settle.
         Watch(c);
+        // A collider enabled again under the body it had keeps that owner, so the body is weighed again here: it was
+        // weighed without this collider while it was out.
+        if (c.body is not null) c.body.massDirty = true;
         OwnerMayHaveChanged(c);
     }
 

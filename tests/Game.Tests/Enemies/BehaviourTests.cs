@@ -199,8 +199,9 @@ public sealed class KitEnemyTests
         Assert.All(ai.GetComponentsInChildren<Transform>(true), t => Assert.Equal(0, t.gameObject.layer));
         Assert.True(gun.GetComponentInChildren<MeshRenderer>()!.enabled, "the dropped gun is hidden with the burst body");
         float y = gun.transform.position.Y;
-        a.host.RunFor(0.5);
-        Assert.True(gun.transform.position.Y < y - 0.1f, "the dropped gun does not fall");
+        a.host.RunFor(3.5);
+        float landed = gun.transform.position.Y;
+        Assert.True(landed < y - 0.1f && landed > -0.3f, $"the dropped gun does not land on the floor: from {y} m to {landed} m");
         c.DropEnemyGun();
         Assert.Equal(1, a.Count("Enemy Exploded!"));
     }

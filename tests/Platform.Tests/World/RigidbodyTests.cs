@@ -111,8 +111,10 @@ public class RigidbodyTests
         Assert.Equal(1, steps);
     }
 
-    [Fact]
-    public void A_kinematic_gun_dropped_by_its_owner_falls_once_released()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]     // held with its collider off (it takes no hits), enabled again as it drops
+    public void A_kinematic_gun_dropped_by_its_owner_falls_once_released_and_lands(bool colliderOffWhileHeld)
     {
         using var host = new HeadlessHost();
         Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
@@ -123,12 +125,14 @@ public class RigidbodyTests
         gun.transform.localPosition = new Vector3(0.3f, 0, 0.2f);
         var body = gun.gameObject.AddComponent<Rigidbody>();
         body.isKinematic = true;
+        gun.enabled = !colliderOffWhileHeld;
         host.RunFor(0.5);
         AssertNear(1.2f, gun.transform.position.Y, 1e-4f);
         enemy.transform.position += new Vector3(2, 0, 0);     // carried along while kinematic
         host.RunFor(0.1);
         AssertNear(2.3f, gun.transform.position.X, 1e-4f);
 
+        gun.enabled = true;
         body.isKinematic = false;
         gun.transform.SetParent(null, true);
         host.RunFor(2);
