@@ -94,6 +94,7 @@ public sealed class MeshExploder : Behaviour
         }
         Vector3 center = blastCenter ?? (lo + hi) * 0.5f;
         MeshExplosionDefinition def = definition;
+        if (!def.fragmentsCollide) Physics.IgnoreLayerCollision(def.fragmentLayer, def.fragmentLayer);
         int budget = Math.Clamp(total / Math.Max(1, def.minTrianglesPerFragment), 1, Math.Max(1, def.maxFragments));
         bursts++;
         int made = 0;

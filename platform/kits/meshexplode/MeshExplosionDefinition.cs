@@ -30,6 +30,12 @@ public sealed record MeshExplosionDefinition
     public float fragmentMass { get; init; } = 0.3f;
     /// <summary>Layer of the fragments ("Ignore Raycast" by default, so debris never blocks sight or bullets).</summary>
     public int fragmentLayer { get; init; } = Physics.IgnoreRaycastLayer;
+    /// <summary>
+    /// Whether fragments bounce off each other. Off by default: the pieces of one shell start inside each other, and
+    /// pushing them apart costs the physics step a dozen contacts a piece for nothing one sees; they still land on
+    /// the level and knock other bodies. Off, the kit makes <see cref="fragmentLayer"/> pass through itself.
+    /// </summary>
+    public bool fragmentsCollide { get; init; }
     /// <summary>Whether fragments show both faces (shells of a closed mesh are seen from inside as they tumble).</summary>
     public bool doubleSided { get; init; } = true;
 }

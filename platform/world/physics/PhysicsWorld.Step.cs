@@ -481,25 +481,46 @@ internal static partial class PhysicsWorld
         collisionsUsed = 0;
     }
 
+    /// <summary>A new touch: a notice for each side that has a collision receiver (debris on a floor makes none).</summary>
     private static void QueueCollision(int first)
     {
         ref Contact c0 = ref contacts[first];
+        bool toA = Listens(c0.ca), toB = Listens(c0.cb);
+        if (!toA && !toB) return;
         Vector3 impulse = Vector3.Zero;
         for (int i = first; i < contactCount; i++)
             if (contacts[i].ca == c0.ca && contacts[i].cb == c0.cb) impulse += contacts[i].normal * contacts[i].pn;
         Vector3 rel = RelativeVelocity(c0);
-        Collision forA = RentCollision(), forB = RentCollision();
-        forA.Set(c0.cb, rel, impulse);
-        forB.Set(c0.ca, -rel, -impulse);
+        Collision? forA = toA ? RentCollision() : null, forB = toB ? RentCollision() : null;
+        forA?.Set(c0.cb, rel, impulse);
+        forB?.Set(c0.ca, -rel, -impulse);
         for (int i = first; i < contactCount; i++)
         {
             ref Contact c = ref contacts[i];
             if (c.ca != c0.ca || c.cb != c0.cb) continue;
-            forA.AddContact(new ContactPoint(c.point, c.normal, -c.depth, c.ca, c.cb));
-            forB.AddContact(new ContactPoint(c.point, -c.normal, -c.depth, c.cb, c.ca));
+            forA?.AddContact(new ContactPoint(c.point, c.normal, -c.depth, c.ca, c.cb));
+            forB?.AddContact(new ContactPoint(c.point, -c.normal, -c.depth, c.cb, c.ca));
         }
-        collisionNotices.Add(new CollisionNotice(c0.ca, forA));
-        collisionNotices.Add(new CollisionNotice(c0.cb, forB));
+        if (forA is not null) collisionNotices.Add(new CollisionNotice(c0.ca, forA));
+        if (forB is not null) collisionNotices.Add(new CollisionNotice(c0.cb, forB));
+    }
+
+    /// <summary>Whether a behaviour on the collider's object, or on its body's object, takes collision notices.</summary>
+    private static bool Listens(Collider c)
+    {
+        if (!c.isAttached) return false;
+        GameObject own = c.gameObject;
+        if (HasCollisionReceiver(own)) return true;
+        Rigidbody? body = c.body;
+        return body is not null && body.isAttached && body.gameObject != own && HasCollisionReceiver(body.gameObject);
+    }
+
+    private static bool HasCollisionReceiver(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b.isDestroyed && b.typeInfo.hasCollision) return true;
+        return false;
     }
 
     /// <summary>A sleeping body wakes when nothing holds it any more (the floor was removed or moved away).</summary>

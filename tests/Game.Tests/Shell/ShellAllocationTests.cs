@@ -40,16 +40,22 @@ public sealed class ShellAllocationTests
         shell.Load("MainMenu");
         // The hall behind the panels runs a lap first: its burst fills the fragment pool and its zones rearm. Its
         // zones then write their log lines as the soldier passes; the text of a line is the only thing allowed to allocate.
+        // (A piece of a burst prop that falls through a zone makes it log too.)
         shell.host.RunFrames(60 * 45);
-        int lines = 0;
-        Action<string, string, LogKind> count = (_, _, _) => lines++;
-        Log.MessageReceived += count;
-        long bytes = AllocatedOver(shell, 120);
-        Log.MessageReceived -= count;
-        Assert.True(bytes <= lines * 2048L, $"{bytes} bytes over 120 frames with {lines} log lines");
+        AssertNothingButLogLinesAllocatedOver(shell, 120);
         MainMenuManager.Instance!.tempEnvID = 1;
         MainMenuManager.Instance.Open(MainMenuManager.Instance.levelSelectionPanel);
         shell.host.RunFrames(60);
-        Assert.Equal(0, AllocatedOver(shell, 120));
+        AssertNothingButLogLinesAllocatedOver(shell, 120);
+    }
+
+    private static void AssertNothingButLogLinesAllocatedOver(ShellHost shell, int frames)
+    {
+        int lines = 0;
+        Action<string, string, LogKind> count = (_, _, _) => lines++;
+        Log.MessageReceived += count;
+        long bytes = AllocatedOver(shell, frames);
+        Log.MessageReceived -= count;
+        Assert.True(bytes <= lines * 2048L, $"{bytes} bytes over {frames} frames with {lines} log lines");
     }
 }

@@ -126,6 +126,27 @@ public class MeshExploderTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pieces_pass_through_each_other_unless_asked_and_land_on_the_level_either_way(bool collide)
+    {
+        using var t = new TestHost();
+        Floor();
+        var exploder = new GameObject("exploder").AddComponent<MeshExploder>();
+        exploder.definition = MeshExplosionDefinition.Default with { fragmentsCollide = collide };
+        var ball = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+        ball.transform.position = new Vector3(0, 1, 0);
+        t.host.RunFrames(1);
+        Assert.False(Physics.GetIgnoreLayerCollision(exploder.definition.fragmentLayer, exploder.definition.fragmentLayer));
+
+        Assert.True(exploder.Explode(ball) > 10);
+        Assert.Equal(!collide, Physics.GetIgnoreLayerCollision(exploder.definition.fragmentLayer, exploder.definition.fragmentLayer));
+        Assert.False(Physics.GetIgnoreLayerCollision(exploder.definition.fragmentLayer, 0));
+        t.host.RunFor(2.0);
+        Assert.All(Fragments(exploder).Where(g => g.activeSelf), g => Assert.True(g.transform.position.Y > -0.05f, $"a piece fell through the floor, to {g.transform.position}"));
+    }
+
     [Fact]
     public void Pieces_are_made_once_and_reused_and_past_the_live_limit_the_oldest_go_first()
     {
