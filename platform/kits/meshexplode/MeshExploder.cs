@@ -269,6 +269,8 @@ public sealed class MeshExploder : Behaviour
             triangles = new int[verts],
         };
         f.body.mass = definition.fragmentMass;
+        // Thin, fast and many: a piece's speed must not make the whole world's step take substeps.
+        f.body.collisionDetectionMode = CollisionDetectionMode.Discrete;
         f.body.angularDrag = 0.3f;
         f.renderer.mesh = f.mesh;
         all.Add(f);

@@ -26,7 +26,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> stale = new();
-    private int[] remap = [];
+    private int[] remap = [], kept = [];
     private int nextId = 1;
 
     /// <summary>Number of sub-mesh uploads so far (for diagnostics and tests).</summary>
@@ -35,11 +35,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The GPU copy of a mesh, uploading it when new or changed; null when it has no triangles at all.</summary>
     public GpuMesh? Get(Mesh mesh, int frame)
     {
+        int n = mesh.subMeshCount;
         if (meshes.TryGetValue(mesh, out GpuMesh? gpu))
         {
             gpu.lastUsed = frame;
             if (gpu.version == mesh.version) return gpu.valid ? gpu : null;
-            Unload(gpu);
+            UnloadParts(gpu);
         }
         else
         {
@@ -47,17 +48,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             meshes[mesh] = gpu;
         }
         gpu.version = mesh.version;
-        int n = mesh.subMeshCount;
-        gpu.parts = new RlMesh[n];
-        gpu.drawn = new bool[n];
-        gpu.ids = new int[n];
+        // A mesh that changes its geometry every so often (burst fragments) keeps its arrays.
+        if (gpu.parts.Length != n)
+        {
+            gpu.parts = new RlMesh[n];
+            gpu.drawn = new bool[n];
+            gpu.ids = new int[n];
+        }
         bool any = false;
         for (int s = 0; s < n; s++)
         {
             gpu.ids[s] = nextId++;
             SubMeshRange range = mesh.GetSubMesh(s);
-            if (range.indexCount < 3) continue;
-            gpu.parts[s] = Upload(mesh, range, n == 1);
+            ReadOnlySpan<int> tri = Drawable(mesh.triangles.AsSpan(range.indexStart, range.indexCount));
+            if (tri.Length < 3) continue;
+            gpu.parts[s] = Upload(mesh, tri, whole: n == 1 && tri.Length == mesh.triangles.Length);
             gpu.drawn[s] = true;
             any = true;
             Uploads++;
@@ -66,9 +71,30 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return any ? gpu : null;
     }
 
-    private RlMesh Upload(Mesh mesh, SubMeshRange range, bool whole)
+    /// <summary>
+    /// The triangles that can cover a pixel: those naming a vertex twice are dropped (a mesh with fixed-size buffers
+    /// fills the unused rest with such triangles, which would cost the driver their vertices for nothing).
+    /// </summary>
+    private ReadOnlySpan<int> Drawable(ReadOnlySpan<int> tri)
     {
-        ReadOnlySpan<int> tri = mesh.triangles.AsSpan(range.indexStart, range.indexCount);
+        int first = -1;
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+            if (tri[i] == tri[i + 1] || tri[i + 1] == tri[i + 2] || tri[i] == tri[i + 2]) { first = i; break; }
+        if (first < 0) return tri;
+        if (kept.Length < tri.Length) kept = new int[tri.Length];
+        tri[..first].CopyTo(kept);
+        int k = first;
+        for (int i = first; i + 2 < tri.Length; i += 3)
+        {
+            int a = tri[i], b = tri[i + 1], c = tri[i + 2];
+            if (a == b || b == c || a == c) continue;
+            kept[k++] = a; kept[k++] = b; kept[k++] = c;
+        }
+        return kept.AsSpan(0, k);
+    }
+
+    private RlMesh Upload(Mesh mesh, ReadOnlySpan<int> tri, bool whole)
+    {
         Vector3[] pos = mesh.vertices, nrm = mesh.normals;
         Vector2[] uvs = mesh.uv;
         Color[] col = mesh.colors;
@@ -134,13 +160,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    private static void Unload(GpuMesh g)
+    private static void UnloadParts(GpuMesh g)
     {
         for (int s = 0; s < g.parts.Length; s++)
+        {
             if (g.drawn[s]) Raylib_cs.Raylib.UnloadMesh(g.parts[s]);
+            g.parts[s] = default;
+            g.drawn[s] = false;
+        }
+        g.valid = false;
+    }
+
+    private static void Unload(GpuMesh g)
+    {
+        UnloadParts(g);
         g.parts = [];
         g.drawn = [];
-        g.valid = false;
+        g.ids = [];
     }
 
     /// <summary>Frees meshes built in code that have not been drawn for a while (those of earlier scenes); primitives stay.</summary>

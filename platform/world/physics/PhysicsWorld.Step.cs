@@ -35,6 +35,9 @@ internal static partial class PhysicsWorld
     private static readonly List<int> contactCandidates = new(64);
     private static int touchStamp;
 
+    /// <summary>Substeps the last step took (the most any awake body asked for).</summary>
+    internal static int LastSubsteps { get; private set; } = 1;
+
     private const float SleepSeconds = 0.5f, SupportCheckSeconds = 0.25f, Slop = 0.005f, BaumgarteRate = 0.2f, MaxCorrection = 3f;
 
     private static void ResetContacts()
@@ -79,6 +82,7 @@ internal static partial class PhysicsWorld
             catch (Exception e) { Fault(b, e); if (b.slot < 0) i--; }
         }
         substeps = Math.Clamp(substeps, 1, 8);
+        LastSubsteps = substeps;
         float h = dt / substeps;
         touchStamp++;
         for (int s = 0; s < substeps; s++)
@@ -152,6 +156,7 @@ internal static partial class PhysicsWorld
         float ws = b.w.Length();
         if (ws > b.maxAngularVelocity) b.w *= b.maxAngularVelocity / ws;
         ApplyConstraints(b);
+        if (b.collisionDetectionMode == CollisionDetectionMode.Discrete) return 1;
         float travel = (b.v.Length() + ws * b.minExtent) * dt;
         return (int)MathF.Ceiling(travel / (0.5f * b.minExtent));
     }

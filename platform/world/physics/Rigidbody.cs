@@ -32,6 +32,24 @@ public enum RigidbodyConstraints
 }
 
 /// <summary>
+/// How a rigid body keeps from passing through what it meets. Every body's contacts are speculative (a contact
+/// closes before the surfaces meet, as far as the body travels in a step); the continuous modes also ask the step
+/// for as many substeps as the body's travel against its own thickness needs, up to eight, and the step takes the
+/// most any body asks for. Unlike the common engines, the default here is <see cref="ContinuousSpeculative"/>.
+/// </summary>
+public enum CollisionDetectionMode
+{
+    /// <summary>Speculative contacts only: the body asks for no substeps (debris, small props).</summary>
+    Discrete = 0,
+    /// <summary>Substeps for the body's travel (the same as the other continuous modes here).</summary>
+    Continuous = 1,
+    /// <summary>Substeps for the body's travel (the same as the other continuous modes here).</summary>
+    ContinuousDynamic = 2,
+    /// <summary>Substeps for the body's travel; the default.</summary>
+    ContinuousSpeculative = 3,
+}
+
+/// <summary>
 /// Puts an object (and the colliders on it and its children) under physics: gravity, velocity, drag, bounces and
 /// friction at contacts, sleeping once at rest. Kinematic bodies are moved by game code and push dynamic ones.
 /// The body owns its world pose while dynamic, so it keeps falling when its parent moves or it is detached.
@@ -117,6 +135,9 @@ public sealed class Rigidbody : Component, ISlotted
 
     /// <summary>When false the body's colliders don't touch anything (queries still see them).</summary>
     public bool detectCollisions { get; set; } = true;
+
+    /// <summary>Whether the body's travel asks the step for substeps (see <see cref="CollisionDetectionMode"/>).</summary>
+    public CollisionDetectionMode collisionDetectionMode { get; set; } = CollisionDetectionMode.ContinuousSpeculative;
 
     /// <summary>Axes along or around which the body may not move.</summary>
     public RigidbodyConstraints constraints { get; set; }
@@ -295,6 +316,7 @@ public sealed class Rigidbody : Component, ISlotted
         angularDrag = b.angularDrag;
         detectCollisions = b.detectCollisions;
         constraints = b.constraints;
+        collisionDetectionMode = b.collisionDetectionMode;
         sleepThreshold = b.sleepThreshold;
         maxAngularVelocity = b.maxAngularVelocity;
     }

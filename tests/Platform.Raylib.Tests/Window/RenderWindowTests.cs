@@ -240,6 +240,38 @@ public sealed partial class WindowTests
         Assert.Equal(2, window.Backend.DrawCalls);   // glowing and plain parts in one draw, the material apart in another
     }
 
+    [Fact]
+    public void A_mesh_in_fixed_buffers_sends_only_its_real_triangles_and_again_when_it_changes()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        // The way a fragment pool keeps its meshes: buffers of one size, the unused rest filled with (0, 0, 0) triangles.
+        Mesh box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2, 2, 2)).ToMesh("box");
+        var positions = new Vector3[300];
+        var indices = new int[300];
+        void Fill(int triangles)
+        {
+            Array.Clear(indices);
+            box.vertices.CopyTo(positions, 0);
+            Array.Copy(box.triangles, indices, triangles * 3);
+        }
+        var mesh = new Mesh("pooled");
+        Fill(12);
+        mesh.SetGeometry(positions, indices);
+        var r = new GameObject("Pooled").AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material.color = Blue;
+        r.material.unlit = true;
+        Screenshot shot = Shot(host, "pooled-mesh");
+        Assert.True(Near(shot[shot.Width / 2, shot.Height / 2], Blue), "the box shows");
+        Assert.Equal(12, window.Backend.DrawnTriangles);
+        Fill(2);
+        mesh.SetGeometry(positions, indices);
+        host.RunFrames(2);
+        Assert.Equal(2, window.Backend.DrawnTriangles);
+    }
+
     public static TheoryData<string> EffectCases() => new() { "blob shadow", "decal", "line", "trail", "particles" };
 
     [Theory]

@@ -92,12 +92,13 @@ public partial class CopyTests
                 var b = Add<Rigidbody>(go);
                 b.mass = 4f;
                 b.angularDrag = 0.5f;
+                b.collisionDetectionMode = CollisionDetectionMode.Discrete;
                 return go;
             },
             (go, host) =>
             {
                 var b = go.GetComponent<Rigidbody>()!;
-                Assert.Equal((4f, 0.5f, true), (b.mass, b.angularDrag, b.useGravity));
+                Assert.Equal((4f, 0.5f, true, CollisionDetectionMode.Discrete), (b.mass, b.angularDrag, b.useGravity, b.collisionDetectionMode));
                 float y = go.transform.position.Y;
                 host.RunFor(0.25);
                 Assert.True(go.transform.position.Y < y - 0.1f, $"{go.name} does not fall: {y} → {go.transform.position.Y}");

@@ -112,6 +112,23 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(CollisionDetectionMode.ContinuousSpeculative, 8)]
+    [InlineData(CollisionDetectionMode.Discrete, 1)]
+    public void A_thin_fast_plate_lands_on_a_thin_floor_and_only_a_continuous_one_makes_the_step_take_substeps(CollisionDetectionMode mode, int substeps)
+    {
+        using var host = new HeadlessHost();
+        Box(new Vector3(0, -0.1f, 0), new Vector3(20, 0.2f, 20), name: "floor");
+        var plate = Box(new Vector3(0, 3, 0), new Vector3(0.4f, 0.02f, 0.4f), name: "plate").gameObject.AddComponent<Rigidbody>();
+        plate.collisionDetectionMode = mode;
+        plate.velocity = new Vector3(0, -25f, 0);
+        host.RunFor(0.05);
+        Assert.True(plate.position.Y > 1f, "the plate is still in the air");
+        Assert.Equal(substeps, PhysicsWorld.LastSubsteps);
+        host.RunFor(1.5);
+        Assert.InRange(plate.position.Y, 0f, 0.1f);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]     // held with its collider off (it takes no hits), enabled again as it drops
     public void A_kinematic_gun_dropped_by_its_owner_falls_once_released_and_lands(bool colliderOffWhileHeld)
