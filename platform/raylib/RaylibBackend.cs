@@ -63,6 +63,8 @@ public sealed class RaylibBackend : IPlatformBackend
     public int DrawCalls => scene?.DrawCalls ?? 0;
     /// <summary>Mesh triangles drawn in the last frame, over all cameras.</summary>
     public long DrawnTriangles => scene?.DrawnTriangles ?? 0;
+    /// <summary>Draw batches the renderer has made (its pool: as many as one view has needed; for tests and diagnostics).</summary>
+    internal int KeptBatches => scene?.KeptBatches ?? 0;
     /// <summary>Cameras drawn in the last frame.</summary>
     public int CamerasDrawn { get; private set; }
     /// <summary>Blob shadows drawn in the last frame.</summary>

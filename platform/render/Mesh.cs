@@ -218,7 +218,9 @@ public sealed class Mesh
     {
         vertices = positions;
         triangles = indices;
-        subMeshes = [new SubMeshRange(0, indices.Length)];
+        // One sub-mesh over every index; a mesh set again and again (a water surface) keeps its array.
+        if (subMeshes.Length == 1) subMeshes[0] = new SubMeshRange(0, indices.Length);
+        else subMeshes = [new SubMeshRange(0, indices.Length)];
         uv = uvs ?? new Vector2[positions.Length];
         colors = vertexColors ?? [];
         normals = vertexNormals ?? SmoothNormals(positions, indices);

@@ -10,7 +10,7 @@ internal sealed class GpuMesh
     public RlMesh[] parts = [];
     /// <summary>Whether each part holds triangles.</summary>
     public bool[] drawn = [];
-    /// <summary>Batch key of each part (unique among live uploads).</summary>
+    /// <summary>Batch key of each part (unique among the cached meshes; kept when the mesh is uploaded again).</summary>
     public int[] ids = [];
     public int version;
     public int lastUsed;
@@ -48,17 +48,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             meshes[mesh] = gpu;
         }
         gpu.version = mesh.version;
-        // A mesh that changes its geometry every so often (burst fragments) keeps its arrays.
+        // A mesh that changes its geometry (burst fragments, a water surface every frame) keeps its arrays and ids.
         if (gpu.parts.Length != n)
         {
             gpu.parts = new RlMesh[n];
             gpu.drawn = new bool[n];
             gpu.ids = new int[n];
+            for (int s = 0; s < n; s++) gpu.ids[s] = nextId++;
         }
         bool any = false;
         for (int s = 0; s < n; s++)
         {
-            gpu.ids[s] = nextId++;
             SubMeshRange range = mesh.GetSubMesh(s);
             ReadOnlySpan<int> tri = Drawable(mesh.triangles.AsSpan(range.indexStart, range.indexCount));
             if (tri.Length < 3) continue;

@@ -75,8 +75,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader lit = new();
     private readonly DrawFaults faults = new();
     private readonly EffectDrawer effects;
+    // A view's draws grouped by key, in batches taken from a pool for that view only: keys come and go (meshes
+    // uploaded again, the view's light slots as lights enter and leave it), so nothing is kept from view to view.
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch> batchList = new(64);
+    private readonly List<Batch> batchPool = new(64);
+    private int batchesUsed;
     private readonly List<Batch> drawOrder = new(64);
     private readonly List<SingleDraw> singles = new(64);
     // The point and spot lights that reach into the view (the nearest by their reach when there are more), and the
@@ -113,6 +116,8 @@ internal sealed class SceneRenderer : IDisposable
     public int DrawnOccluders { get; private set; }
     /// <summary>Draw calls issued this frame for meshes and effects, over all cameras.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Batches made so far (the pool: as many as the busiest view has needed).</summary>
+    internal int KeptBatches => batchPool.Count;
     /// <summary>Mesh triangles sent to the GPU this frame, over all cameras (effects not counted).</summary>
     public long DrawnTriangles { get; private set; }
     /// <summary>Blob shadows drawn this frame.</summary>
@@ -347,7 +352,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(in Frustum frustum, Vector3 eye, int mask)
     {
-        for (int i = 0; i < batchList.Count; i++) batchList[i].count = 0;
+        batches.Clear();
+        batchesUsed = 0;
         singles.Clear();
         ReadOnlySpan<MeshRenderer> renderers = RenderWorld.renderers.AsSpan();
         for (int i = 0; i < renderers.Length; i++)
@@ -406,9 +412,11 @@ internal sealed class SceneRenderer : IDisposable
             var key = new BatchKey(gpu.ids[s], tex.Id, mat.emissionColor, unlit, unlit ? 0UL : lights, mat.renderQueue, VertexGlowOf(mat));
             if (!batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch { key = key };
+                if (batchesUsed == batchPool.Count) batchPool.Add(new Batch());
+                batch = batchPool[batchesUsed++];
+                batch.key = key;
+                batch.count = 0;
                 batches[key] = batch;
-                batchList.Add(batch);
             }
             batch.mesh = gpu.parts[s];
             batch.texture = tex;
@@ -427,7 +435,7 @@ internal sealed class SceneRenderer : IDisposable
         // In the order of nearestFirst (near bands first, one program and light set together within a band), and within
         // each group nearest first, so hidden fragments are still mostly rejected early.
         drawOrder.Clear();
-        for (int i = 0; i < batchList.Count; i++) if (batchList[i].count > 0) drawOrder.Add(batchList[i]);
+        for (int i = 0; i < batchesUsed; i++) drawOrder.Add(batchPool[i]);
         drawOrder.Sort(nearestFirst);
         for (int i = 0; i < drawOrder.Count; i++)
         {

@@ -241,7 +241,7 @@ public sealed partial class WindowTests
     }
 
     [Fact]
-    public void A_mesh_in_fixed_buffers_sends_only_its_real_triangles_and_again_when_it_changes()
+    public void A_mesh_in_fixed_buffers_sends_only_its_real_triangles_and_again_when_it_changes_without_allocating()
     {
         if (Skip()) return;
         using EngineHost host = window.NewHost();
@@ -249,6 +249,8 @@ public sealed partial class WindowTests
         // The way a fragment pool keeps its meshes: buffers of one size, the unused rest filled with (0, 0, 0) triangles.
         Mesh box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2, 2, 2)).ToMesh("box");
         var positions = new Vector3[300];
+        var normals = new Vector3[300];
+        var uvs = new Vector2[300];
         var indices = new int[300];
         void Fill(int triangles)
         {
@@ -270,6 +272,45 @@ public sealed partial class WindowTests
         mesh.SetGeometry(positions, indices);
         host.RunFrames(2);
         Assert.Equal(2, window.Backend.DrawnTriangles);
+
+        // Changed every frame (a water surface), it keeps drawing in its batch: nothing allocated in steady state.
+        RaylibBackend backend = window.Backend;
+        void Changed(int i)
+        {
+            Fill(i % 2 == 0 ? 12 : 2);
+            mesh.SetGeometry(positions, indices, normals, uvs);
+            backend.Render();
+        }
+        for (int pass = 0; pass < 3; pass++)
+        {
+            if (pass > 0) Thread.Sleep(250);
+            for (int i = 0; i < 40; i++) Changed(i);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) Changed(i);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"drawing a changing mesh allocated {bytes} bytes in 30 frames");
+    }
+
+    [Fact]
+    public void Draw_batches_come_from_a_pool_the_size_of_one_view_however_often_meshes_and_lights_change()
+    {
+        if (Skip()) return;
+        using EngineHost host = window.NewHost();
+        CameraLookingForward();
+        MeshRenderer r = Box("Changing", Vector3.Zero, new Vector3(2, 2, 2), Blue, unlit: false);
+        var lamp = new GameObject("Lamp").AddComponent<Light>();
+        lamp.range = 4f;
+        host.RunFrames(2);
+        int made = window.Backend.KeptBatches;     // the window's pool, grown by earlier scenes too
+        // A new mesh every other frame (as pooled props swap theirs) and a lamp passing in and out of the view.
+        for (int i = 0; i < 300; i++)
+        {
+            if (i % 2 == 0) r.mesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One).ToMesh("mesh " + i);
+            lamp.transform.position = new Vector3(MathF.Sin(i * 0.1f) * 20f, 0, 0);
+            host.RunFrames(1);
+        }
+        Assert.Equal(made, window.Backend.KeptBatches);
     }
 
     public static TheoryData<string> EffectCases() => new() { "blob shadow", "decal", "line", "trail", "particles" };
