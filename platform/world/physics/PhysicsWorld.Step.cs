@@ -510,21 +510,16 @@ internal static partial class PhysicsWorld
         if (forB is not null) collisionNotices.Add(new CollisionNotice(c0.cb, forB));
     }
 
-    /// <summary>Whether a behaviour on the collider's object, or on its body's object, takes collision notices.</summary>
+    /// <summary>Whether a behaviour on any of the collider's receiving objects takes collision notices.</summary>
     private static bool Listens(Collider c)
     {
-        if (!c.isAttached) return false;
-        GameObject own = c.gameObject;
-        if (HasCollisionReceiver(own)) return true;
-        Rigidbody? body = c.body;
-        return body is not null && body.isAttached && body.gameObject != own && HasCollisionReceiver(body.gameObject);
-    }
-
-    private static bool HasCollisionReceiver(GameObject go)
-    {
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && !b.isDestroyed && b.typeInfo.hasCollision) return true;
+        GatherReceivers(c);
+        for (int o = 0; o < receiverObjects.Count; o++)
+        {
+            var comps = receiverObjects[o].components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b && Receives(b, collision: true)) return true;
+        }
         return false;
     }
 

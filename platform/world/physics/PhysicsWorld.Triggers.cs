@@ -164,8 +164,11 @@ internal static partial class PhysicsWorld
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.isDestroyed) continue;
-            if (collision ? b.typeInfo.hasCollision : b.typeInfo.hasTriggers) receivers.Add(b);
+            if (comps[i] is Behaviour b && Receives(b, collision)) receivers.Add(b);
         }
     }
+
+    /// <summary>Whether a behaviour takes collision notices (or, without <paramref name="collision"/>, trigger notices).</summary>
+    private static bool Receives(Behaviour b, bool collision) =>
+        !b.isDestroyed && (collision ? b.typeInfo.hasCollision : b.typeInfo.hasTriggers);
 }
