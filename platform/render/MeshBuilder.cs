@@ -70,8 +70,11 @@ public sealed partial class MeshBuilder
     /// <summary>
     /// Above 0 the builder makes a coarse stand-in for far viewing (see <see cref="Mesh.lowDetail"/>): chamfers
     /// smaller than this are not cut, boxes thinner than this across their two larger sides are left out and so are
-    /// the faces of the others that are narrower than this, and round shapes get half their segments (at least six).
-    /// In the units the shapes are given in; 0 (the default) builds every detail.
+    /// the faces of the others that are narrower than this. Round shapes follow the same rule (narrower across than
+    /// this: left out; a band or rim lower than this: its caps without its wall; a tube's rings thinner than this:
+    /// its walls without the rings) and get at most half their segments, fewer where a coarser outline strays from
+    /// the circle by less than this, and at least six. In the units the shapes are given in; 0 (the default) builds
+    /// every detail.
     /// </summary>
     public float coarseFeature
     {
@@ -81,8 +84,16 @@ public sealed partial class MeshBuilder
 
     private float coarseLimit;
 
-    // Segments of a round shape as this builder makes it.
-    private int Segments(int segments) => coarseLimit > 0f ? Math.Min(segments, Math.Max(6, segments / 2)) : segments;
+    // Segments of a round shape of this radius as this builder makes it.
+    private int Segments(int segments, float radius)
+    {
+        if (coarseLimit <= 0f) return segments;
+        int most = Math.Min(segments, Math.Max(6, segments / 2));
+        // An outline of n segments strays r·(1 − cos(π/n)) inside the circle at its chords' middles.
+        float cos = 1f - coarseLimit / radius;
+        int enough = cos <= -1f ? 3 : (int)MathF.Ceiling(MathF.PI / MathF.Acos(cos));
+        return Math.Min(most, Math.Max(6, enough));
+    }
 
     /// <summary>Where the following shapes go: their local space to the mesh's space (identity at first).</summary>
     public Matrix4x4 transform

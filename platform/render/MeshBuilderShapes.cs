@@ -84,12 +84,15 @@ public sealed partial class MeshBuilder
     public MeshBuilder AddFrustum(Vector3 center, float bottomRadius, float topRadius, float height, int segments, bool caps = true)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A round shape needs at least 3 segments");
-        segments = Segments(segments);
         if (!(bottomRadius >= 0f && topRadius >= 0f && bottomRadius + topRadius > 0f && height > 0f))
             throw new ArgumentOutOfRangeException(nameof(height), "Radii must not be negative, not both 0, and the height positive");
+        float widest = MathF.Max(bottomRadius, topRadius);
+        // A coarse stand-in leaves out what is narrower than its feature size, and the wall of a band lower than that.
+        if (coarseLimit > 0f && 2f * widest < coarseLimit) return this;
+        segments = Segments(segments, widest);
         float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
         float around = (bottomRadius + topRadius) * 0.5f;
-        Side(center, bottomRadius, topRadius, y0, y1, segments, outward: true, around);
+        if (!(coarseLimit > 0f && height < coarseLimit)) Side(center, bottomRadius, topRadius, y0, y1, segments, outward: true, around);
         if (caps)
         {
             if (bottomRadius > 0f) Disc(center, bottomRadius, y0, segments, up: false);
@@ -103,13 +106,18 @@ public sealed partial class MeshBuilder
     {
         if (innerRadius <= 0f) return AddCylinder(center, outerRadius, height, segments, caps);
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A round shape needs at least 3 segments");
-        segments = Segments(segments);
         if (!(outerRadius > innerRadius && height > 0f))
             throw new ArgumentOutOfRangeException(nameof(innerRadius), "The inner radius must be below the outer one and the height positive");
+        bool coarse = coarseLimit > 0f;
+        if (coarse && 2f * outerRadius < coarseLimit) return this;
+        segments = Segments(segments, outerRadius);
         float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
-        Side(center, outerRadius, outerRadius, y0, y1, segments, outward: true, outerRadius);
-        Side(center, innerRadius, innerRadius, y0, y1, segments, outward: false, innerRadius);
-        if (caps)
+        if (!(coarse && height < coarseLimit))
+        {
+            Side(center, outerRadius, outerRadius, y0, y1, segments, outward: true, outerRadius);
+            Side(center, innerRadius, innerRadius, y0, y1, segments, outward: false, innerRadius);
+        }
+        if (caps && !(coarse && outerRadius - innerRadius < coarseLimit))
         {
             Annulus(center, outerRadius, innerRadius, y0, segments, up: false);
             Annulus(center, outerRadius, innerRadius, y1, segments, up: true);
@@ -122,7 +130,8 @@ public sealed partial class MeshBuilder
     {
         if (segments < 3 || rings < 2) throw new ArgumentOutOfRangeException(nameof(segments), "A sphere needs at least 3 segments and 2 rings");
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius must be positive");
-        segments = Segments(segments);
+        if (coarseLimit > 0f && 2f * radius < coarseLimit) return this;
+        segments = Segments(segments, radius);
         if (coarseLimit > 0f) rings = Math.Max(3, rings / 2);
         int first = positions.Count;
         for (int i = 0; i <= rings; i++)

@@ -29,6 +29,12 @@ public static class LevelKit
     /// <summary>Detail the far pieces leave out: also the bands, rims and strips under a hand's width.</summary>
     public const float FarFeature = 0.1f;
 
+    /// <summary>Detail the level leaves out deep in its fog: also pipes, frames and panels under a foot across.</summary>
+    public const float DistantFeature = 0.3f;
+
+    /// <summary>Detail the level leaves out at the end of its fog: all but the pieces a metre across and more.</summary>
+    public const float HorizonFeature = 1f;
+
     /// <summary>The shared mesh of a piece (for the door: its frame; for the helicopter: its body).</summary>
     public static Mesh MeshOf(string piece) => AssetCache.Mesh("kit/" + piece, b => KitMeshes.Build(piece, b));
 

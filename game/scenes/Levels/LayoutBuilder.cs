@@ -77,8 +77,10 @@ public static class LayoutBuilder
         private const float CellSize = 4f;
 
         // The detail each version of a cell leaves out: nothing, then its stand-ins for a few metres off, for the
-        // middle distance and for afar.
-        private static readonly float[] Details = [0f, LevelKit.NearFeature, LevelKit.CoarseFeature, LevelKit.FarFeature];
+        // middle distance and for afar; the last two only go into the far blocks (below), for deep in the fog and
+        // its end, where a block's far stand-in would still spend most of its triangles on what does not show.
+        private static readonly float[] Details = [0f, LevelKit.NearFeature, LevelKit.CoarseFeature, LevelKit.FarFeature, LevelKit.DistantFeature, LevelKit.HorizonFeature];
+        private const int CellVersions = 4;
 
         // One merged mesh in the making, in every version, and what went into it piece by piece (bounds and a
         // colour, kept beside the mesh for tools that draw the level as its parts: the naive benchmark loop).
@@ -127,9 +129,9 @@ public static class LayoutBuilder
             }
             foreach (Prop p in layout.props) Place(p);
             Flush("Level shell", shell);
-            var flushed = new Dictionary<(int x, int z), MeshRenderer>();
+            var flushed = new Dictionary<(int x, int z), (MeshRenderer renderer, Cell cell)>();
             foreach (((int x, int z), Cell c) in cells)
-                if (Flush($"Level cell {x},{z}", c) is MeshRenderer r) flushed[(x, z)] = r;
+                if (Flush($"Level cell {x},{z}", c) is MeshRenderer r) flushed[(x, z)] = (r, c);
             Blocks(flushed);
             foreach (LampDefinition l in layout.lamps) Lamp(l.at, l.color, l.range, l.intensity);
         }
@@ -144,7 +146,7 @@ public static class LayoutBuilder
             // Each version stands in for the one before where the detail it leaves out would not show.
             Mesh last = fine;
             int lastTriangles = c.fine.triangleCount;
-            for (int v = 1; v < c.versions.Length; v++)
+            for (int v = 1; v < CellVersions; v++)
             {
                 if (c.versions[v].triangleCount >= lastTriangles) continue;
                 Mesh next = c.versions[v].ToMesh($"{name} (coarse {Details[v]:0.###})");
@@ -170,33 +172,54 @@ public static class LayoutBuilder
         // 16 m block, where its cells would all be drawn as their far stand-ins anyway.
         private const float BlockShare = 0.45f;
 
-        // Far away a block of cells is one draw: their coarsest stand-ins merged, in an LOD group with the cells.
-        private void Blocks(Dictionary<(int x, int z), MeshRenderer> flushed)
+        // Far away a block of cells is one draw: their coarsest stand-ins merged, in an LOD group with the cells,
+        // and for deeper in the fog its own coarser stand-ins (the cells' versions beyond their own, merged alike).
+        private void Blocks(Dictionary<(int x, int z), (MeshRenderer renderer, Cell cell)> flushed)
         {
-            var blocks = new SortedDictionary<(int x, int z), List<MeshRenderer>>();
-            foreach (((int x, int z), MeshRenderer r) in flushed)
+            var blocks = new SortedDictionary<(int x, int z), List<(MeshRenderer renderer, Cell cell)>>();
+            foreach (((int x, int z), var member) in flushed)
             {
                 var key = ((int)MathF.Floor(x / (float)BlockCells), (int)MathF.Floor(z / (float)BlockCells));
-                if (!blocks.TryGetValue(key, out List<MeshRenderer>? list)) blocks[key] = list = new List<MeshRenderer>();
-                list.Add(r);
+                if (!blocks.TryGetValue(key, out var list)) blocks[key] = list = new List<(MeshRenderer, Cell)>();
+                list.Add(member);
             }
-            foreach (((int x, int z), List<MeshRenderer> members) in blocks)
+            foreach (((int x, int z), var members) in blocks)
             {
                 if (members.Count < 2) continue;
-                MeshBuilder merged = NewBuilder(0f);
-                foreach (MeshRenderer m in members)
-                {
-                    Mesh far = m.mesh!;
-                    while (far.lowDetail is Mesh next) far = next;
-                    merged.subMesh = 0;
-                    merged.Merge(far, Matrix4x4.Identity);
-                }
                 var go = new GameObject($"Level block {x},{z}");
                 go.transform.SetParent(root, false);
+                Mesh? first = null, last = null;
+                int lastTriangles = int.MaxValue;
+                for (int v = CellVersions - 1; v < Details.Length; v++)
+                {
+                    MeshBuilder merged = NewBuilder(0f);
+                    foreach (var (renderer, cell) in members)
+                    {
+                        Mesh part;
+                        if (v == CellVersions - 1)
+                        {
+                            part = renderer.mesh!;
+                            while (part.lowDetail is Mesh next) part = next;
+                        }
+                        else part = cell.versions[v].ToMesh();
+                        merged.subMesh = 0;
+                        merged.Merge(part, Matrix4x4.Identity);
+                    }
+                    if (merged.triangleCount >= lastTriangles) continue;
+                    Mesh mesh = merged.ToMesh(first is null ? go.name : $"{go.name} (coarse {Details[v]:0.###})");
+                    if (last is null) first = mesh;
+                    else
+                    {
+                        last.lowDetail = mesh;
+                        last.lowDetailFeature = Details[v];
+                    }
+                    last = mesh;
+                    lastTriangles = merged.triangleCount;
+                }
                 var r = go.AddComponent<MeshRenderer>();
-                r.mesh = merged.ToMesh(go.name);
+                r.mesh = first;
                 r.sharedMaterials = KitPalette.MergedMaterials(env);
-                go.AddComponent<LODGroup>().SetLODs([new LOD(BlockShare, members.ToArray()), new LOD(0f, [r])]);
+                go.AddComponent<LODGroup>().SetLODs([new LOD(BlockShare, members.Select(m => m.renderer).ToArray()), new LOD(0f, [r])]);
             }
         }
 

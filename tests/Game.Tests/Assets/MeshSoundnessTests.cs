@@ -61,9 +61,10 @@ public class MeshSoundnessTests
                 feature = at.lowDetailFeature;
                 Assert.True(coarse.triangles.Length < at.triangles.Length, coarse.name);
                 Assert.Equal(at.subMeshCount, coarse.subMeshCount);
-                // A stand-in never reaches beyond the part, and keeps most of its extent.
+                // A stand-in never reaches beyond the part, and keeps most of its extent (a rod thinner than its
+                // feature size, such as the radio's antenna over the torso, goes).
                 Assert.True(coarse.bounds.size.X <= m.bounds.size.X + 1e-3f && coarse.bounds.size.Y <= m.bounds.size.Y + 1e-3f, coarse.name);
-                Assert.True(coarse.bounds.size.Y >= m.bounds.size.Y * 0.8f, coarse.name);
+                Assert.True(coarse.bounds.size.Y >= m.bounds.size.Y * 0.7f, $"{coarse.name}: {coarse.bounds.size.Y} of {m.bounds.size.Y} m high");
                 withStandIns++;
             }
         }

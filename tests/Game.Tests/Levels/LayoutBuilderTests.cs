@@ -144,6 +144,14 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
         MeshRenderer[] blocks = renderers.Where(r => r.lodLevel == 1).ToArray();
         Assert.NotEmpty(blocks);
         Assert.All(blocks, b => Assert.All(b.lodGroup!.GetLODs()[0].renderers, c => Assert.Contains(c, level)));
+        // Deeper in the fog a block has coarser stand-ins of its own, each leaving out more with fewer triangles.
+        Assert.Contains(blocks, b => b.mesh!.lowDetail is not null);
+        foreach (MeshRenderer b in blocks)
+            for (Mesh at = b.mesh!; at.lowDetail is Mesh c; at = c)
+            {
+                Assert.True(at.lowDetailFeature > LevelKit.FarFeature && c.triangles.Length < at.triangles.Length, b.name);
+                Assert.True(c.lowDetail is null || c.lowDetailFeature > at.lowDetailFeature, b.name);
+            }
         // Everything else is the helicopter's body and rotors (they turn).
         Assert.InRange(renderers.Length - level.Length - blocks.Length, 1, 4);
         Assert.InRange(level.Length, 10, 150);

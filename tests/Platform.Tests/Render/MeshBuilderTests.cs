@@ -128,7 +128,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void A_coarse_builder_drops_bevels_and_thin_strips_and_halves_round_shapes_keeping_the_bounds()
+    public void A_coarse_builder_drops_bevels_and_thin_strips_and_coarsens_round_shapes_keeping_the_bounds()
     {
         static Mesh Build(float coarse) => new MeshBuilder { coarseFeature = coarse }
             .AddBox(Vector3.Zero, new Vector3(2f, 0.5f, 1f), 0.03f)                     // kept, without its 3 cm bevel
@@ -140,9 +140,9 @@ public class MeshBuilderTests
         Assert.True(coarse.triangles.Length * 2 < fine.triangles.Length);
         AssertVector(fine.bounds.center, coarse.bounds.center);
         AssertVector(fine.bounds.size, coarse.bounds.size);
-        // A plain box (12 triangles), the strip's top and bottom (its 2 cm faces go) and a cylinder of 8 segments
-        // (8 side quads, two fans of 8).
-        Assert.Equal(12 + 4 + 8 * 2 + 2 * 8, coarse.triangles.Length / 3);
+        // A plain box (12 triangles), the strip's top and bottom (its 2 cm faces go) and a cylinder of 6 segments
+        // (6 side quads, two fans of 6: a hexagon strays under 4 cm from a 20 cm circle).
+        Assert.Equal(12 + 4 + 6 * 2 + 2 * 6, coarse.triangles.Length / 3);
         Mesh box = new MeshBuilder { coarseFeature = 0.04f }.AddBox(Vector3.Zero, Vector3.One, 0.03f).ToMesh();
         AssertWatertight(box);
         Assert.Equal(12, box.triangles.Length / 3);
@@ -150,6 +150,36 @@ public class MeshBuilderTests
         Mesh bevelled = new MeshBuilder { coarseFeature = 0.04f }.AddBox(Vector3.Zero, Vector3.One, 0.1f).ToMesh();
         Assert.Equal(new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, 0.1f).ToMesh().triangles.Length, bevelled.triangles.Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => new MeshBuilder { coarseFeature = -1f });
+    }
+
+    public static TheoryData<string, float, Func<MeshBuilder, MeshBuilder>, int> RoundShapes => new()
+    {
+        // At most half the segments, even where the outline would allow more (12 for a 30 cm circle at 1.2 cm).
+        { "barrel body, near", 0.012f, b => b.AddCylinder(Vector3.Zero, 0.3f, 0.88f, 16), 8 * 2 + 2 * 8 },
+        // Fewer where a coarser outline strays from the circle by less than the feature size, but never under six.
+        { "barrel body, middle distance", 0.035f, b => b.AddCylinder(Vector3.Zero, 0.3f, 0.88f, 16), 7 * 2 + 2 * 7 },
+        { "barrel body, afar", 0.1f, b => b.AddCylinder(Vector3.Zero, 0.3f, 0.88f, 16), 6 * 2 + 2 * 6 },
+        // A band lower than the feature size keeps its caps (like a thin panel its faces) but not its wall.
+        { "4 cm band", 0.1f, b => b.AddCylinder(Vector3.Zero, 0.315f, 0.04f, 16), 2 * 6 },
+        // Narrower across than the feature size: left out, as a thin box is.
+        { "6 cm rod", 0.1f, b => b.AddCylinder(Vector3.Zero, 0.03f, 2f, 10), 0 },
+        { "6 cm cone", 0.1f, b => b.AddCone(Vector3.Zero, 0.03f, 0.5f, 10), 0 },
+        { "4 cm ball", 0.1f, b => b.AddSphere(Vector3.Zero, 0.02f, 12, 8), 0 },
+        // A tube: walls kept while it is tall enough, its rings while they are wide enough.
+        { "thick tube", 0.1f, b => b.AddTube(Vector3.Zero, 0.5f, 0.3f, 1f, 16), 2 * (6 * 2) + 2 * (6 * 2) },
+        { "thin-walled tube", 0.1f, b => b.AddTube(Vector3.Zero, 0.5f, 0.45f, 1f, 16), 2 * (6 * 2) },
+        { "valve wheel", 0.035f, b => b.AddTube(Vector3.Zero, 0.14f, 0.115f, 0.025f, 16), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void A_coarse_builder_coarsens_round_shapes_by_their_size(string shape, float feature, Func<MeshBuilder, MeshBuilder> build, int triangles)
+    {
+        Mesh coarse = build(new MeshBuilder { coarseFeature = feature }).ToMesh();
+        Assert.True(triangles == coarse.triangles.Length / 3, $"{shape}: {coarse.triangles.Length / 3} triangles, expected {triangles}");
+        // The full-detail builder keeps every segment.
+        Mesh fine = build(new MeshBuilder()).ToMesh();
+        Assert.True(fine.triangles.Length > coarse.triangles.Length, shape);
     }
 
     [Fact]
