@@ -151,6 +151,22 @@ public static class KitPalette
         _ => 0,
     };
 
+    /// <summary>One pair of warning-stripe bands, in metres (the period of <see cref="StripeTexture"/>).</summary>
+    public const float StripePeriod = 0.25f;
+
+    /// <summary>
+    /// The sub-mesh of <see cref="MergedMaterials"/> a role's parts go to in geometry built without detail under
+    /// <paramref name="coarseFeature"/> metres: where a pair of stripe bands is under that, the stripes go in with the
+    /// plain parts, in their mean colour (<see cref="MergedTint(KitEnvironment, KitRole, float)"/>).
+    /// </summary>
+    public static int MergedSlot(KitRole role, float coarseFeature) => StripesBlend(role, coarseFeature) ? 0 : MergedSlot(role);
+
+    /// <summary>The vertex colour of a role's parts in merged geometry built without detail under <paramref name="coarseFeature"/> metres.</summary>
+    public static Color MergedTint(KitEnvironment env, KitRole role, float coarseFeature) =>
+        StripesBlend(role, coarseFeature) ? Color.Lerp(ColorOf(env, KitRole.Stripe), StripeBackOf(env), 0.5f).WithAlpha(1f) : MergedTint(env, role);
+
+    private static bool StripesBlend(KitRole role, float coarseFeature) => role == KitRole.Stripe && coarseFeature >= StripePeriod;
+
     /// <summary>
     /// The vertex colour of a role's parts in merged geometry (white where the material gives the colour; the glow's
     /// colour at alpha 0, which marks it glowing).

@@ -67,9 +67,13 @@ public static class LayoutBuilder
         public int batches, colliders, lights, covers;
         public GameObject? helicopter;
         private readonly Material[] mats = KitPalette.Materials(env);
-        // Kit pieces' role sub-meshes into the merged materials' slots, with their vertex colours.
-        private readonly int[] slots = Enumerable.Range(0, KitPalette.RoleCount).Select(r => KitPalette.MergedSlot((KitRole)r)).ToArray();
-        private readonly Color[] tints = Enumerable.Range(0, KitPalette.RoleCount).Select(r => KitPalette.MergedTint(env, (KitRole)r)).ToArray();
+        // Kit pieces' role sub-meshes into the merged materials' slots, with their vertex colours, for each version
+        // of a cell (from afar the stripes go in with the plain parts).
+        private readonly int[][] slots = Details.Select(d => Enumerable.Range(0, KitPalette.RoleCount).Select(r => KitPalette.MergedSlot((KitRole)r, d)).ToArray()).ToArray();
+        private readonly Color[][] tints = Details.Select(d => Enumerable.Range(0, KitPalette.RoleCount).Select(r => KitPalette.MergedTint(env, (KitRole)r, d)).ToArray()).ToArray();
+
+        private int[] SlotsFor(MeshBuilder b) => slots[Array.IndexOf(Details, b.coarseFeature)];
+        private Color[] TintsFor(MeshBuilder b) => tints[Array.IndexOf(Details, b.coarseFeature)];
         private Transform solids = null!, props = null!;
         private bool forest => env == KitEnvironment.ForestOutpost;
 
@@ -229,10 +233,8 @@ public static class LayoutBuilder
         private void Add(Vector3 at, Vector3 extent, KitRole role, Action<MeshBuilder> shape)
         {
             Cell c = extent.X > CellSize || extent.Z > CellSize ? shell : CellAt(at);
-            int slot = KitPalette.MergedSlot(role);
-            Color tint = tints[(int)role];
-            c.fine.subMesh = slot;
-            c.fine.SetColor(tint);
+            c.fine.subMesh = slots[0][(int)role];
+            c.fine.SetColor(tints[0][(int)role]);
             int first = c.fine.vertexCount;
             shape(c.fine);
             Bounds b = c.fine.BoundsFrom(first);
@@ -244,8 +246,8 @@ public static class LayoutBuilder
             }
             for (int v = 1; v < c.versions.Length; v++)
             {
-                c.versions[v].subMesh = slot;
-                c.versions[v].SetColor(tint);
+                c.versions[v].subMesh = slots[v][(int)role];
+                c.versions[v].SetColor(tints[v][(int)role]);
                 shape(c.versions[v]);
             }
         }
@@ -263,7 +265,7 @@ public static class LayoutBuilder
         private void Kit(string piece, Vector3 at, float yaw, float scaleX = 1f)
         {
             Matrix4x4 m = Matrix4x4.CreateScale(scaleX, 1f, 1f) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(at);
-            Add(at, Vector3.Zero, KitRole.Panel, b => b.Merge(KitMesh(b, piece), m, slots, tints, outermostFirst: true));
+            Add(at, Vector3.Zero, KitRole.Panel, b => b.Merge(KitMesh(b, piece), m, SlotsFor(b), TintsFor(b), outermostFirst: true));
         }
 
         private void Box(KitRole role, Vector3 centre, Vector3 size, float chamfer = 0f) =>
@@ -357,7 +359,7 @@ public static class LayoutBuilder
                 Vector3 strip = alongX ? at + new Vector3(2f, 0.02f, 0f) : at + new Vector3(0f, 0.02f, 2f);
                 if (!s.Contains(strip, 0.5f)) continue;
                 Matrix4x4 m = Matrix4x4.CreateFromQuaternion(Rotation.Euler(-90f, alongX ? 90f : 0f, 0f)) * Matrix4x4.CreateTranslation(strip + new Vector3(0f, 0.06f, 0f));
-                Add(strip, Vector3.Zero, KitRole.Glow, b => b.Merge(KitMesh(b, "lightStrip"), m, slots, tints));
+                Add(strip, Vector3.Zero, KitRole.Glow, b => b.Merge(KitMesh(b, "lightStrip"), m, SlotsFor(b), TintsFor(b)));
             }
             // The roof slab last: the beams and strips under it hide part of it.
             Box(KitRole.Frame, c, size);
@@ -784,7 +786,7 @@ public static class LayoutBuilder
             Add(p.at, Vector3.Zero, KitRole.Metal, b => b.AddCylinder(p.at + new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 10));
             Add(p.at, Vector3.Zero, KitRole.Panel, b => b.AddFrustum(p.at + new Vector3(0f, 0.15f, 0f), 1.1f, 0.9f, 0.3f, 12));
             Matrix4x4 head = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p.at + new Vector3(0f, 1.35f, 0f));
-            Add(p.at, Vector3.Zero, KitRole.Panel, b => b.Merge(TurretHead(b.coarseFeature), head, slots, tints));
+            Add(p.at, Vector3.Zero, KitRole.Panel, b => b.Merge(TurretHead(b.coarseFeature), head, SlotsFor(b), TintsFor(b)));
             Collider("Turret", props, Local(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 2f), p.yaw);
             CoverPointAt(Local(0f, 0f, 1.5f));
             CoverPointAt(Local(0f, 0f, -1.5f));

@@ -144,14 +144,22 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
         MeshRenderer[] blocks = renderers.Where(r => r.lodLevel == 1).ToArray();
         Assert.NotEmpty(blocks);
         Assert.All(blocks, b => Assert.All(b.lodGroup!.GetLODs()[0].renderers, c => Assert.Contains(c, level)));
-        // Deeper in the fog a block has coarser stand-ins of its own, each leaving out more with fewer triangles.
-        Assert.Contains(blocks, b => b.mesh!.lowDetail is not null);
+        // Deeper in the fog a block has coarser stand-ins of its own, each leaving out more with fewer triangles;
+        // where a pair of stripe bands is under the detail they leave out, the stripes are drawn with the plain
+        // parts in their mean colour (no draw and no texture of their own).
+        int stripedBlocks = 0;
         foreach (MeshRenderer b in blocks)
+        {
+            if (b.mesh!.GetTriangles(1).Length > 0) stripedBlocks++;
             for (Mesh at = b.mesh!; at.lowDetail is Mesh c; at = c)
             {
                 Assert.True(at.lowDetailFeature > LevelKit.FarFeature && c.triangles.Length < at.triangles.Length, b.name);
                 Assert.True(c.lowDetail is null || c.lowDetailFeature > at.lowDetailFeature, b.name);
+                if (at.lowDetailFeature >= KitPalette.StripePeriod) Assert.Empty(c.GetTriangles(1));
             }
+        }
+        Assert.True(stripedBlocks > 0, "no block draws stripes up close");
+        Assert.Contains(blocks, b => b.mesh!.lowDetail is Mesh c && b.mesh.lowDetailFeature >= KitPalette.StripePeriod);
         // Everything else is the helicopter's body and rotors (they turn).
         Assert.InRange(renderers.Length - level.Length - blocks.Length, 1, 4);
         Assert.InRange(level.Length, 10, 150);
