@@ -155,7 +155,8 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 eye = ct.position;
         Quaternion rot = ct.rotation;
         Matrix4x4 view = ViewMath.View(eye, rot);
-        Matrix4x4 proj = ViewMath.Perspective(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
+        fogHides = FogHidesBeyond(camera);
+        Matrix4x4 proj = ViewMath.Perspective(camera.fieldOfView, width / (float)height, camera.nearClipPlane, FarPlane(camera, fogHides));
         Frustum frustum = Frustum.FromViewProjection(view * proj);
         lit.SetView(view, proj);
         int mask = camera.cullingMask;
@@ -174,7 +175,6 @@ internal sealed class SceneRenderer : IDisposable
         // Pixels per world unit at unit distance, for choosing coarse stand-ins where detail would not show.
         pixelsPerUnit = ViewMath.PixelsPerUnit(camera.fieldOfView, height);
         SetLights(eye, frustum);
-        fogHides = FogHidesBeyond(camera);
         viewStamp = ++viewStamps;
         viewTan = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f);
         occluding = camera.useOcclusionCulling && DrawOccluders(view * proj, eye, camera.nearClipPlane, width / (float)height, frustum, mask);
@@ -278,6 +278,14 @@ internal sealed class SceneRenderer : IDisposable
             lightSet[n++] = candidates[System.Numerics.BitOperations.TrailingZeroCount(rest)];
         lit.SetLights(lightSet.AsSpan(0, n), set);
     }
+
+    /// <summary>
+    /// The far end of the view volume: the camera's own, or the end of the fog where nothing shows beyond it (see
+    /// <see cref="FogHidesBeyond"/>). Nearer than the camera's, it clips away the parts of surfaces that would only be
+    /// shaded to the colour the view is cleared to anyway, and gives the depth buffer finer steps.
+    /// </summary>
+    internal static float FarPlane(Camera camera, float fogHides) =>
+        MathF.Max(MathF.Min(camera.farClipPlane, fogHides), camera.nearClipPlane * 2f);
 
     /// <summary>
     /// The distance beyond which the fog leaves nothing but its own colour, when the camera clears to that colour

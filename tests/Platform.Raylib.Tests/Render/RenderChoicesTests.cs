@@ -49,6 +49,11 @@ public sealed class RenderChoicesTests
         cam.clearFlags = clear;
         cam.backgroundColor = background;
         Assert.Equal(expected, SceneRenderer.FogHidesBeyond(cam));
+        // The view volume ends there too (fully fogged surfaces beyond it would be shaded to the background's colour),
+        // but never beyond the camera's own far plane.
+        Assert.Equal(MathF.Min(expected, cam.farClipPlane), SceneRenderer.FarPlane(cam, SceneRenderer.FogHidesBeyond(cam)));
+        cam.farClipPlane = 45f;
+        Assert.Equal(45f, SceneRenderer.FarPlane(cam, SceneRenderer.FogHidesBeyond(cam)));
     }
 
     public static TheoryData<string, float?, float> Dissolves() => new()
