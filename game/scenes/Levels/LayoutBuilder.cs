@@ -97,7 +97,9 @@ public static class LayoutBuilder
         }
 
         private readonly SortedDictionary<(int x, int z), Cell> cells = new();
-        private readonly Cell shell = new();
+        // The level's shell, a part per space (a piece goes to the first space that holds its centre; the last part
+        // takes what lies in none): each room's slabs are culled with the room and take its own lights.
+        private readonly Cell?[] shells = new Cell?[layout.spaces.Length + 1];
 
         // A builder with a sub-mesh per merged material (a kit piece of the builder's own: one per role).
         private static MeshBuilder NewBuilder(float coarseFeature) => NewBuilder(coarseFeature, KitPalette.MergedSlotCount);
@@ -132,7 +134,8 @@ public static class LayoutBuilder
                 Lights(s);
             }
             foreach (Prop p in layout.props) Place(p);
-            Flush("Level shell", shell);
+            for (int i = 0; i < shells.Length; i++)
+                if (shells[i] is Cell part) Flush(i < layout.spaces.Length ? $"Level shell {i}" : "Level shell", part, late: true);
             var flushed = new Dictionary<(int x, int z), (MeshRenderer renderer, Cell cell)>();
             foreach (((int x, int z), Cell c) in cells)
                 if (Flush($"Level cell {x},{z}", c) is MeshRenderer r) flushed[(x, z)] = (r, c);
@@ -140,7 +143,7 @@ public static class LayoutBuilder
             foreach (LampDefinition l in layout.lamps) Lamp(l.at, l.color, l.range, l.intensity);
         }
 
-        private MeshRenderer? Flush(string name, Cell c)
+        private MeshRenderer? Flush(string name, Cell c, bool late = false)
         {
             if (c.fine.vertexCount == 0) return null;
             var go = new GameObject(name);
@@ -161,7 +164,7 @@ public static class LayoutBuilder
             }
             r.mesh = fine;
             // The shell (floors, roofs, decks under everything) draws after the cells that stand on it and hide most of it.
-            r.sharedMaterials = c == shell ? KitPalette.MergedMaterials(env, late: true) : KitPalette.MergedMaterials(env);
+            r.sharedMaterials = KitPalette.MergedMaterials(env, late);
             var parts = go.AddComponent<MergedPieces>();
             parts.centres = c.centres.ToArray();
             parts.sizes = c.sizes.ToArray();
@@ -232,7 +235,7 @@ public static class LayoutBuilder
         // its role (a kit piece merges its own roles).
         private void Add(Vector3 at, Vector3 extent, KitRole role, Action<MeshBuilder> shape)
         {
-            Cell c = extent.X > CellSize || extent.Z > CellSize ? shell : CellAt(at);
+            Cell c = extent.X > CellSize || extent.Z > CellSize ? ShellAt(at) : CellAt(at);
             c.fine.subMesh = slots[0][(int)role];
             c.fine.SetColor(tints[0][(int)role]);
             int first = c.fine.vertexCount;
@@ -250,6 +253,13 @@ public static class LayoutBuilder
                 c.versions[v].SetColor(tints[v][(int)role]);
                 shape(c.versions[v]);
             }
+        }
+
+        private Cell ShellAt(Vector3 at)
+        {
+            int i = Array.FindIndex(layout.spaces, sp => sp.Contains(at));
+            if (i < 0) i = layout.spaces.Length;
+            return shells[i] ??= new Cell();
         }
 
         private Cell CellAt(Vector3 at)

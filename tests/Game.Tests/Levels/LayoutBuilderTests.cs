@@ -138,7 +138,18 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
         // The shell (slabs under everything) in the same materials queued after the rest.
         Material[] late = KitPalette.MergedMaterials(KitEnvironment.TurretYards, late: true);
         Assert.All(late, m => Assert.True(m.renderQueue > Material.GeometryQueue));
-        Assert.All(level, r => Assert.True(r.sharedMaterials.SequenceEqual(r.name == "Level shell" ? late : merged), r.name));
+        Assert.All(level, r => Assert.True(r.sharedMaterials.SequenceEqual(r.name.StartsWith("Level shell") ? late : merged), r.name));
+        // The shell comes in a part per space (its floor, roof and what runs across it), so that a room hidden behind
+        // walls is left out with its slabs, and each part takes the lights of its own room.
+        Game.Scenes.Levels.Space[] spaces = Missions.Get(2, 9).layout.spaces;
+        MeshRenderer[] shellParts = level.Where(r => r.name.StartsWith("Level shell ")).ToArray();
+        Assert.Equal(spaces.Length, shellParts.Length);
+        foreach (MeshRenderer part in shellParts)
+        {
+            Game.Scenes.Levels.Space room = spaces[int.Parse(part.name["Level shell ".Length..])];
+            Bounds b = part.mesh!.bounds;
+            Assert.True(room.Contains(b.center) && b.size.X <= room.size.X + 1f && b.size.Z <= room.size.Y + 1f, $"{part.name}: {b} in {room.centre} {room.size}");
+        }
         Assert.All(renderers.Except(level).Where(r => r.lodLevel != 1), r => Assert.Same(KitPalette.Materials(KitEnvironment.TurretYards)[0], r.sharedMaterials[0]));
         // Far away, blocks of cells draw as one: each stands in for its cells in an LOD group.
         MeshRenderer[] blocks = renderers.Where(r => r.lodLevel == 1).ToArray();
@@ -168,7 +179,7 @@ public sealed class LayoutBuilderTests(Xunit.Abstractions.ITestOutputHelper outp
         {
             Mesh m = r.mesh!;
             // A cell holds what stands in it: at most a wall piece's length beyond its 4 m (the shell holds the slabs).
-            if (r.name != "Level shell") Assert.True(m.bounds.size.X <= 9f && m.bounds.size.Z <= 9f, $"{r.name} spans {m.bounds.size}");
+            if (!r.name.StartsWith("Level shell")) Assert.True(m.bounds.size.X <= 9f && m.bounds.size.Z <= 9f, $"{r.name} spans {m.bounds.size}");
             Assert.True(r.GetComponent<MergedPieces>()!.centres.Length > 0, r.name);
             fine += m.triangles.Length / 3;
             Mesh last = m;
