@@ -90,10 +90,12 @@ public sealed partial class MeshBuilder
         if (coarseLimit <= 0f) return segments;
         int most = Math.Min(segments, Math.Max(6, segments / 2));
         // An outline of n segments strays r·(1 − cos(π/n)) inside the circle at its chords' middles.
-        float cos = 1f - coarseLimit / radius;
-        int enough = cos <= -1f ? 3 : (int)MathF.Ceiling(MathF.PI / MathF.Acos(cos));
+        int enough = (int)MathF.Ceiling(MathF.PI / MathF.Acos(MathF.Max(1f - coarseLimit / radius, -1f)));
         return Math.Min(most, Math.Max(6, enough));
     }
+
+    // True when a coarse stand-in leaves out a shape or face this narrow.
+    private bool LeavesOut(float size) => coarseLimit > 0f && size < coarseLimit;
 
     /// <summary>Where the following shapes go: their local space to the mesh's space (identity at first).</summary>
     public Matrix4x4 transform

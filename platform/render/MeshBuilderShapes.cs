@@ -43,7 +43,7 @@ public sealed partial class MeshBuilder
             for (int i = 0; i < 8; i++)
             {
                 // Outline points 0-1 and 4-5 bound the x sides (as deep as the box), 2-3 and 6-7 the z sides.
-                if (coarse && MathF.Min((i & 2) == 0 ? sz : sx, height) < coarseLimit) continue;
+                if (LeavesOut(MathF.Min((i & 2) == 0 ? sz : sx, height))) continue;
                 int j = (i + 1) % 8;
                 quad[0] = rings[r * 8 + i];
                 quad[1] = rings[r * 8 + j];
@@ -51,7 +51,7 @@ public sealed partial class MeshBuilder
                 quad[3] = rings[(r + 1) * 8 + i];
                 FlatFace(quad, center);
             }
-        if (coarse && MathF.Min(sx, sz) < coarseLimit) return this;
+        if (LeavesOut(MathF.Min(sx, sz))) return this;
         FlatFace(rings[..8], center);
         FlatFace(rings.Slice(24, 8), center);
         return this;
@@ -88,11 +88,11 @@ public sealed partial class MeshBuilder
             throw new ArgumentOutOfRangeException(nameof(height), "Radii must not be negative, not both 0, and the height positive");
         float widest = MathF.Max(bottomRadius, topRadius);
         // A coarse stand-in leaves out what is narrower than its feature size, and the wall of a band lower than that.
-        if (coarseLimit > 0f && 2f * widest < coarseLimit) return this;
+        if (LeavesOut(2f * widest)) return this;
         segments = Segments(segments, widest);
         float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
         float around = (bottomRadius + topRadius) * 0.5f;
-        if (!(coarseLimit > 0f && height < coarseLimit)) Side(center, bottomRadius, topRadius, y0, y1, segments, outward: true, around);
+        if (!LeavesOut(height)) Side(center, bottomRadius, topRadius, y0, y1, segments, outward: true, around);
         if (caps)
         {
             if (bottomRadius > 0f) Disc(center, bottomRadius, y0, segments, up: false);
@@ -108,16 +108,15 @@ public sealed partial class MeshBuilder
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A round shape needs at least 3 segments");
         if (!(outerRadius > innerRadius && height > 0f))
             throw new ArgumentOutOfRangeException(nameof(innerRadius), "The inner radius must be below the outer one and the height positive");
-        bool coarse = coarseLimit > 0f;
-        if (coarse && 2f * outerRadius < coarseLimit) return this;
+        if (LeavesOut(2f * outerRadius)) return this;
         segments = Segments(segments, outerRadius);
         float y0 = center.Y - height * 0.5f, y1 = center.Y + height * 0.5f;
-        if (!(coarse && height < coarseLimit))
+        if (!LeavesOut(height))
         {
             Side(center, outerRadius, outerRadius, y0, y1, segments, outward: true, outerRadius);
             Side(center, innerRadius, innerRadius, y0, y1, segments, outward: false, innerRadius);
         }
-        if (caps && !(coarse && outerRadius - innerRadius < coarseLimit))
+        if (caps && !LeavesOut(outerRadius - innerRadius))
         {
             Annulus(center, outerRadius, innerRadius, y0, segments, up: false);
             Annulus(center, outerRadius, innerRadius, y1, segments, up: true);
@@ -130,7 +129,7 @@ public sealed partial class MeshBuilder
     {
         if (segments < 3 || rings < 2) throw new ArgumentOutOfRangeException(nameof(segments), "A sphere needs at least 3 segments and 2 rings");
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius must be positive");
-        if (coarseLimit > 0f && 2f * radius < coarseLimit) return this;
+        if (LeavesOut(2f * radius)) return this;
         segments = Segments(segments, radius);
         if (coarseLimit > 0f) rings = Math.Max(3, rings / 2);
         int first = positions.Count;

@@ -143,26 +143,38 @@ public static class LayoutBuilder
             foreach (LampDefinition l in layout.lamps) Lamp(l.at, l.color, l.range, l.intensity);
         }
 
+        // A mesh and its stand-ins in the making: each version appended stands in for the one before where the detail
+        // it leaves out would not show, and is kept only when it has fewer triangles.
+        private sealed class StandIns(string name)
+        {
+            public Mesh? first;
+            private Mesh? last;
+            private int lastTriangles = int.MaxValue;
+
+            public void Append(MeshBuilder version, float feature)
+            {
+                if (version.triangleCount >= lastTriangles) return;
+                Mesh mesh = version.ToMesh(last is null ? name : $"{name} (coarse {feature:0.###})");
+                if (last is null) first = mesh;
+                else
+                {
+                    last.lowDetail = mesh;
+                    last.lowDetailFeature = feature;
+                }
+                last = mesh;
+                lastTriangles = version.triangleCount;
+            }
+        }
+
         private MeshRenderer? Flush(string name, Cell c, bool late = false)
         {
             if (c.fine.vertexCount == 0) return null;
             var go = new GameObject(name);
             go.transform.SetParent(root, false);
             var r = go.AddComponent<MeshRenderer>();
-            Mesh fine = c.fine.ToMesh(name);
-            // Each version stands in for the one before where the detail it leaves out would not show.
-            Mesh last = fine;
-            int lastTriangles = c.fine.triangleCount;
-            for (int v = 1; v < CellVersions; v++)
-            {
-                if (c.versions[v].triangleCount >= lastTriangles) continue;
-                Mesh next = c.versions[v].ToMesh($"{name} (coarse {Details[v]:0.###})");
-                last.lowDetail = next;
-                last.lowDetailFeature = Details[v];
-                last = next;
-                lastTriangles = c.versions[v].triangleCount;
-            }
-            r.mesh = fine;
+            var chain = new StandIns(name);
+            for (int v = 0; v < CellVersions; v++) chain.Append(c.versions[v], Details[v]);
+            r.mesh = chain.first;
             // The shell (floors, roofs, decks under everything) draws after the cells that stand on it and hide most of it.
             r.sharedMaterials = KitPalette.MergedMaterials(env, late);
             var parts = go.AddComponent<MergedPieces>();
@@ -195,8 +207,7 @@ public static class LayoutBuilder
                 if (members.Count < 2) continue;
                 var go = new GameObject($"Level block {x},{z}");
                 go.transform.SetParent(root, false);
-                Mesh? first = null, last = null;
-                int lastTriangles = int.MaxValue;
+                var chain = new StandIns(go.name);
                 for (int v = CellVersions - 1; v < Details.Length; v++)
                 {
                     MeshBuilder merged = NewBuilder(0f);
@@ -212,19 +223,10 @@ public static class LayoutBuilder
                         merged.subMesh = 0;
                         merged.Merge(part, Matrix4x4.Identity);
                     }
-                    if (merged.triangleCount >= lastTriangles) continue;
-                    Mesh mesh = merged.ToMesh(first is null ? go.name : $"{go.name} (coarse {Details[v]:0.###})");
-                    if (last is null) first = mesh;
-                    else
-                    {
-                        last.lowDetail = mesh;
-                        last.lowDetailFeature = Details[v];
-                    }
-                    last = mesh;
-                    lastTriangles = merged.triangleCount;
+                    chain.Append(merged, Details[v]);
                 }
                 var r = go.AddComponent<MeshRenderer>();
-                r.mesh = first;
+                r.mesh = chain.first;
                 r.sharedMaterials = KitPalette.MergedMaterials(env);
                 go.AddComponent<LODGroup>().SetLODs([new LOD(BlockShare, members.Select(m => m.renderer).ToArray()), new LOD(0f, [r])]);
             }
